@@ -1,0 +1,31 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Core;
+using Engine.Hosting;
+
+/// <summary>The frame loop's own cost with 1,000 active behaviours that override only the frame handler.</summary>
+[MemoryDiagnoser]
+public class FrameLoopBenchmark
+{
+    private HeadlessHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new HeadlessHost();
+        for (int i = 0; i < 1000; i++) new SceneObject($"Spinner{i}").AddComponent<Spinner>();
+        _host.Run(10);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Description = "one frame, 1,000 frame handlers")]
+    public void Frame() => _host.Step();
+
+    public sealed class Spinner : Behaviour
+    {
+        private float _angle;
+
+        protected override void OnFrame() => _angle += Time.DeltaTime;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Reflection;
+using Engine.Input;
+
+namespace Engine.Core;
+
+/// <summary>How a runtime is set up by its host.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Assemblies searched for component types and start-up hooks (the engine's is always included).</summary>
+    public List<Assembly> Assemblies { get; } = new();
+
+    /// <summary>Folder of the authored data; null when the host has none.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Folder for the player's files: save, analytics, logs.</summary>
+    public string? UserDirectory { get; set; }
+
+    public IInputDevice? InputDevice { get; set; }
+
+    /// <summary>Seed of the engine's random generator; null for a random seed.</summary>
+    public int? RandomSeed { get; set; }
+
+    /// <summary>True when no window exists (tests, scripts).</summary>
+    public bool Headless { get; set; } = true;
+}

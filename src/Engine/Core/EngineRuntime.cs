@@ -1,0 +1,141 @@
+using Engine.Input;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Tasks;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The running world: scenes, routines, task continuations, systems and the destroy queue. One runtime runs
+/// at a time in a process; starting one resets all registered static state.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? _current;
+
+    private readonly List<SceneObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+
+    public EngineRuntime(EngineOptions options)
+    {
+        Options = options;
+        StaticState.ResetAll();
+        if (options.RandomSeed is int seed) EngineRandom.Seed(seed);
+        Input = options.InputDevice ?? new InjectedInputDevice();
+        if (!options.Assemblies.Contains(typeof(EngineRuntime).Assembly)) options.Assemblies.Insert(0, typeof(EngineRuntime).Assembly);
+        MainThreadId = Environment.CurrentManagedThreadId;
+        SyncContext = new FrameSynchronizationContext(MainThreadId);
+        Tasks = new FrameTaskScheduler(SyncContext);
+        Routines = new RoutineScheduler();
+        Scenes = new SceneRegistry(options.Assemblies);
+        _current = this;
+    }
+
+    /// <summary>The runtime of this process, or null when none runs.</summary>
+    public static EngineRuntime? Current => _current;
+
+    public static EngineRuntime Require() =>
+        _current ?? throw new InvalidOperationException("No engine runtime is running; create a host first.");
+
+    public EngineOptions Options { get; }
+
+    public IInputDevice Input { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public int MainThreadId { get; }
+
+    public bool IsQuitting { get; private set; }
+
+    internal FrameSynchronizationContext SyncContext { get; }
+
+    internal FrameTaskScheduler Tasks { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    internal IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Raised once when the application quits, after focus loss and pause.</summary>
+    public event Action? Quitting;
+
+    /// <summary>The system of a type, created and attached on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out EngineSystem? existing)) return (T)existing;
+        var system = new T { Runtime = this };
+        AddSystem(system);
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
+
+    /// <summary>Adds a system built by the host (for example one with a device of its own).</summary>
+    public void AddSystem(EngineSystem system)
+    {
+        system.Runtime = this;
+        _systemsByType[system.GetType()] = system;
+        int index = _systems.FindIndex(s => s.Order > system.Order);
+        _systems.Insert(index < 0 ? _systems.Count : index, system);
+        system.Attached();
+    }
+
+    /// <summary>Runs an action on the main thread at the next frame's continuation step; callable from any thread.</summary>
+    public void Post(Action action) => SyncContext.Post(static state => ((Action)state!)(), action);
+
+    internal void QueueDestroy(SceneObject obj) => _destroyObjects.Add(obj);
+
+    internal void QueueDestroy(Component component) => _destroyComponents.Add(component);
+
+    /// <summary>Step 8: objects and components destroyed during the frame go now.</summary>
+    internal void FlushDestroyed()
+    {
+        // Handlers may destroy more; keep going until the queues are empty.
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++)
+            {
+                Component c = _destroyComponents[i];
+                if (!c.IsDestroyed) c.Object.DestroyComponentNow(c);
+            }
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
+            _destroyObjects.Clear();
+        }
+    }
+
+    internal void RaiseFocusChanged(bool hasFocus)
+    {
+        ForEachLiveBehaviour(Callbacks.FocusChanged, hasFocus);
+        foreach (EngineSystem system in _systems.ToArray()) system.FocusChanged(hasFocus);
+    }
+
+    internal void RaisePaused(bool paused)
+    {
+        ForEachLiveBehaviour(Callbacks.Pause, paused);
+        foreach (EngineSystem system in _systems.ToArray()) system.Paused(paused);
+    }
+
+    internal void RaiseQuitting()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        Quitting?.Invoke();
+        Scenes.UnloadEverything();
+        foreach (EngineSystem system in _systems.ToArray()) system.Quitting();
+    }
+
+    private void ForEachLiveBehaviour(Callbacks handler, bool argument)
+    {
+        var buffer = new List<Behaviour>();
+        BehaviourCollector.Collect(Scenes, handler, buffer);
+        foreach (Behaviour b in buffer)
+            if (b.IsLive) b.Invoke(handler, argument);
+    }
+
+    public void Dispose()
+    {
+        if (_current == this) _current = null;
+    }
+}

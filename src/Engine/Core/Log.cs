@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Engine.Core;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>The engine log: standard error and, when set, a log file. Thread-safe.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    private static readonly List<string> Recent = new();
+
+    /// <summary>Lowest level written to standard error.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Raised for every line, after it is written; tests read it.</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    /// <summary>Directs the log to a file as well (appended); null closes it.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            if (path is null) return;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"[warning] log file '{path}' cannot be opened: {exception.Message}");
+            }
+        }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Records an exception with where it happened (an object's name, a routine).</summary>
+    public static void Exception(Exception exception, string context) =>
+        Write(LogLevel.Error, $"{context}: {exception.GetType().Name}: {exception.Message}{Environment.NewLine}{exception.StackTrace}");
+
+    /// <summary>The last lines written (at most 200), oldest first.</summary>
+    public static IReadOnlyList<string> RecentLines
+    {
+        get
+        {
+            lock (Gate) return Recent.ToArray();
+        }
+    }
+
+    public static void Write(LogLevel level, string message)
+    {
+        string line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {message}";
+        lock (Gate)
+        {
+            if (level >= ConsoleLevel) Console.Error.WriteLine(line);
+            _file?.WriteLine(line);
+            Recent.Add(line);
+            if (Recent.Count > 200) Recent.RemoveAt(0);
+        }
+        Written?.Invoke(level, message);
+    }
+}

@@ -1,0 +1,139 @@
+using Engine.Core;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// One frame of the engine, in the fixed order every host shares: input, scene operations, start, physics
+/// steps, update, routines and tasks and tweens, late update and camera, destruction. Drawing is the host's.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Behaviour> _pass = new();
+    private double _physicsDebt;
+
+    public FrameLoop(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+    }
+
+    public EngineRuntime Runtime => _runtime;
+
+    /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        SynchronizationContext? outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
+        try
+        {
+            AdvanceTime(realDeltaSeconds);
+
+            _runtime.Input.Poll();
+            RunSystems(SystemStep.Input);
+
+            _runtime.Scenes.Process();
+
+            RunStartPass();
+
+            RunPhysicsSteps();
+
+            RunPass(Callbacks.Frame);
+
+            _runtime.Routines.ResumeFrameWaiters();
+            _runtime.Tasks.RunDue();
+            RunSystems(SystemStep.AfterUpdate);
+
+            RunPass(Callbacks.LateFrame);
+            RunSystems(SystemStep.AfterLateUpdate);
+
+            _runtime.FlushDestroyed();
+            RunSystems(SystemStep.EndOfFrame);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+    }
+
+    private static void AdvanceTime(double realDeltaSeconds)
+    {
+        double real = Math.Max(0, realDeltaSeconds);
+        float unscaled = (float)Math.Min(real, Time.MaximumDeltaTime);
+        Time.FrameCount++;
+        Time.RealTime += real;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.DeltaTime = unscaled * Time.TimeScale;
+        Time.GameTime += Time.DeltaTime;
+    }
+
+    private void RunStartPass()
+    {
+        BehaviourCollector.Collect(_runtime.Scenes, Callbacks.Start, _pass);
+        for (int i = 0; i < _pass.Count; i++)
+        {
+            Behaviour b = _pass[i];
+            if (b.IsLive) b.RunStartIfNeeded();
+        }
+        _pass.Clear();
+    }
+
+    private void RunPhysicsSteps()
+    {
+        // Physics time keeps pace with game time: as many fixed steps as the frame's delta covers.
+        _physicsDebt += Time.DeltaTime;
+        float frameDelta = Time.DeltaTime;
+        Time.DeltaTime = Time.FixedDeltaTime;
+        while (_physicsDebt >= Time.FixedDeltaTime - 1e-7)
+        {
+            _physicsDebt -= Time.FixedDeltaTime;
+            Time.FixedTime += Time.FixedDeltaTime;
+            RunPass(Callbacks.PhysicsStep);
+            _runtime.Routines.ResumePhysicsWaiters();
+        }
+        Time.DeltaTime = frameDelta;
+    }
+
+    private void RunPass(Callbacks handler)
+    {
+        BehaviourCollector.Collect(_runtime.Scenes, handler, _pass);
+        for (int i = 0; i < _pass.Count; i++)
+        {
+            Behaviour b = _pass[i];
+            if (!b.IsLive) continue;
+            b.RunStartIfNeeded();
+            if (b.IsLive) b.Invoke(handler);
+        }
+        _pass.Clear();
+    }
+
+    private void RunSystems(SystemStep step)
+    {
+        IReadOnlyList<EngineSystem> systems = _runtime.Systems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            EngineSystem system = systems[i];
+            try
+            {
+                switch (step)
+                {
+                    case SystemStep.Input: system.Input(); break;
+                    case SystemStep.AfterUpdate: system.AfterUpdate(); break;
+                    case SystemStep.AfterLateUpdate: system.AfterLateUpdate(); break;
+                    case SystemStep.EndOfFrame: system.EndOfFrame(); break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{system.GetType().Name} at {step}");
+            }
+        }
+    }
+
+    private enum SystemStep
+    {
+        Input,
+        AfterUpdate,
+        AfterLateUpdate,
+        EndOfFrame,
+    }
+}

@@ -1,0 +1,40 @@
+namespace Engine.Routines;
+
+/// <summary>Holds waiting routines and resumes them at the right point of the frame.</summary>
+internal sealed class RoutineScheduler
+{
+    private List<Routine> _frameWaiters = new();
+    private List<Routine> _frameSwap = new();
+    private List<Routine> _physicsWaiters = new();
+    private List<Routine> _physicsSwap = new();
+
+    public int WaitingCount => _frameWaiters.Count + _physicsWaiters.Count;
+
+    public void Park(Routine routine)
+    {
+        if (routine.Current.Kind == WaitKind.PhysicsStep) _physicsWaiters.Add(routine);
+        else _frameWaiters.Add(routine);
+    }
+
+    /// <summary>Step 6: resume routines whose frame or time wait is over.</summary>
+    public void ResumeFrameWaiters() => Resume(ref _frameWaiters, ref _frameSwap, physics: false);
+
+    /// <summary>After each physics step's handlers.</summary>
+    public void ResumePhysicsWaiters() => Resume(ref _physicsWaiters, ref _physicsSwap, physics: true);
+
+    private void Resume(ref List<Routine> waiters, ref List<Routine> swap, bool physics)
+    {
+        // Routines parked while resuming go to the fresh list and wait for the next pass.
+        List<Routine> current = waiters;
+        waiters = swap;
+        swap = current;
+        for (int i = 0; i < current.Count; i++)
+        {
+            Routine routine = current[i];
+            if (!routine.IsRunning) continue;
+            if (physics || routine.IsReadyInFrame()) routine.Step(this);
+            else if (routine.IsRunning) waiters.Add(routine);
+        }
+        current.Clear();
+    }
+}

@@ -1,0 +1,31 @@
+namespace Engine.Scenes;
+
+/// <summary>Progress of an asynchronous scene load or unload; poll <see cref="IsDone"/>.</summary>
+public sealed class SceneOperation
+{
+    internal SceneOperation(string sceneName, bool isLoad)
+    {
+        SceneName = sceneName;
+        IsLoad = isLoad;
+    }
+
+    public string SceneName { get; }
+
+    public bool IsLoad { get; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>The scene that was loaded or unloaded, once known.</summary>
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Set when the operation could not be carried out (unknown scene, build failure).</summary>
+    public string? Error { get; internal set; }
+
+    public event Action<SceneOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

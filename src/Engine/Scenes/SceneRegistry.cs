@@ -1,0 +1,229 @@
+using System.Reflection;
+using Engine.Core;
+
+namespace Engine.Scenes;
+
+/// <summary>Known scenes by name, the loaded ones in load order, the active one, and pending operations.</summary>
+public sealed class SceneRegistry
+{
+    public const string PersistentSceneName = "KeepAcrossScenes";
+    public const string InitialSceneName = "Untitled";
+
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private readonly List<(SceneOperation Operation, int RequestFrame)> _pending = new();
+    private readonly IReadOnlyList<Assembly> _hookAssemblies;
+    private bool _hooksRun;
+    private Scene? _loading;
+
+    internal SceneRegistry(IReadOnlyList<Assembly> hookAssemblies)
+    {
+        _hookAssemblies = hookAssemblies;
+        Persistent = new Scene(PersistentSceneName, isPersistent: true) { IsLoaded = true };
+        Active = new Scene(InitialSceneName) { IsLoaded = true };
+        _loaded.Add(Persistent);
+        _loaded.Add(Active);
+    }
+
+    public Scene Persistent { get; }
+
+    public Scene Active { get; private set; }
+
+    /// <summary>Loaded scenes in load order; the persistent scene comes first.</summary>
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    /// <summary>New parentless objects go here: the scene being built, else the active one.</summary>
+    internal Scene SceneForNewObjects => _loading ?? Active;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public IEnumerable<string> RegisteredNames => _builders.Keys;
+
+    /// <summary>Registers a scene; <paramref name="build"/> creates its objects when it loads.</summary>
+    public void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _builders[name] = build;
+    }
+
+    public Scene? GetLoaded(string name)
+    {
+        foreach (Scene scene in _loaded)
+            if (scene.Name == name) return scene;
+        return null;
+    }
+
+    /// <summary>Asks for a scene to be loaded beside the others; its objects are created at a later frame.</summary>
+    public SceneOperation LoadAdditive(string name)
+    {
+        var operation = new SceneOperation(name, isLoad: true);
+        _pending.Add((operation, Time.FrameCount));
+        return operation;
+    }
+
+    /// <summary>Asks for a loaded scene to be unloaded: every object is disabled, then destroyed.</summary>
+    public SceneOperation Unload(string name)
+    {
+        var operation = new SceneOperation(name, isLoad: false);
+        _pending.Add((operation, Time.FrameCount));
+        return operation;
+    }
+
+    public bool SetActive(string name)
+    {
+        Scene? scene = GetLoaded(name);
+        if (scene is null || scene.IsPersistent) return false;
+        Active = scene;
+        return true;
+    }
+
+    public bool SetActive(Scene scene) => SetActive(scene.Name);
+
+    /// <summary>Moves a root object to the scene that never unloads.</summary>
+    public void KeepAcrossScenes(SceneObject obj)
+    {
+        obj.ThrowIfDestroyed();
+        if (obj.Transform.Parent is not null) throw new InvalidOperationException($"Only root objects can be kept across scenes; '{obj.Name}' has a parent.");
+        Scene from = obj.Scene;
+        if (from == Persistent) return;
+        from.RemoveRoot(obj);
+        Persistent.AddRoot(obj);
+    }
+
+    /// <summary>Step 2 of a frame: operations requested in an earlier frame make progress.</summary>
+    internal void Process()
+    {
+        int count = _pending.Count;
+        int index = 0;
+        while (index < count && index < _pending.Count)
+        {
+            (SceneOperation operation, int requestFrame) = _pending[index];
+            if (requestFrame >= Time.FrameCount)
+            {
+                index++;
+                continue;
+            }
+            _pending.RemoveAt(index);
+            count--;
+            if (operation.IsLoad) CompleteLoad(operation);
+            else CompleteUnload(operation);
+        }
+    }
+
+    private void CompleteLoad(SceneOperation operation)
+    {
+        if (!_builders.TryGetValue(operation.SceneName, out Action<Scene>? build))
+        {
+            operation.Error = $"No scene named '{operation.SceneName}' is registered.";
+            Log.Error(operation.Error);
+            operation.Complete();
+            return;
+        }
+
+        RunHooksOnce();
+        var scene = new Scene(operation.SceneName);
+        _loaded.Add(scene);
+        operation.Scene = scene;
+        Scene? outer = _loading;
+        _loading = scene;
+        try
+        {
+            try
+            {
+                build(scene);
+            }
+            catch (Exception exception)
+            {
+                // A scene that fails to build is not half-loaded: nothing of it becomes live.
+                Log.Exception(exception, $"loading scene '{scene.Name}'");
+                operation.Error = exception.Message;
+                foreach (SceneObject root in scene.Roots.ToArray()) root.DestroyNow();
+                _loaded.Remove(scene);
+                operation.Complete();
+                return;
+            }
+
+            scene.IsLoaded = true;
+            SceneObject[] roots = scene.Roots.ToArray();
+            foreach (SceneObject root in roots)
+                if (!root.IsDestroyed && root.Transform.Parent is null && root.RootScene == scene) root.PropagateActive(true);
+        }
+        finally
+        {
+            _loading = outer;
+        }
+        operation.Complete();
+    }
+
+    private void CompleteUnload(SceneOperation operation)
+    {
+        Scene? scene = GetLoaded(operation.SceneName);
+        if (scene is null || scene.IsPersistent)
+        {
+            operation.Error = scene is null ? $"The scene '{operation.SceneName}' is not loaded." : "The persistent scene never unloads.";
+            Log.Warning(operation.Error);
+            operation.Complete();
+            return;
+        }
+
+        operation.Scene = scene;
+        SceneObject[] roots = scene.Roots.ToArray();
+        foreach (SceneObject root in roots)
+            if (root.ActiveInHierarchy) root.PropagateActive(false);
+        foreach (SceneObject root in roots) root.DestroyNow();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (Active == scene) Active = FirstNonPersistent() ?? CreateInitialScene();
+        operation.Complete();
+    }
+
+    private Scene? FirstNonPersistent()
+    {
+        foreach (Scene s in _loaded)
+            if (!s.IsPersistent) return s;
+        return null;
+    }
+
+    private Scene CreateInitialScene()
+    {
+        var scene = new Scene(InitialSceneName) { IsLoaded = true };
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    private void RunHooksOnce()
+    {
+        if (_hooksRun) return;
+        _hooksRun = true;
+        foreach (Assembly assembly in _hookAssemblies)
+        {
+            foreach (Type type in assembly.GetTypes())
+            {
+                foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                {
+                    if (method.GetCustomAttribute<BeforeFirstSceneAttribute>() is null) continue;
+                    try
+                    {
+                        method.Invoke(null, null);
+                    }
+                    catch (TargetInvocationException exception)
+                    {
+                        Log.Exception(exception.InnerException ?? exception, $"start-up hook {type.Name}.{method.Name}");
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys every object of every scene, persistent included; used when the runtime shuts down.</summary>
+    internal void UnloadEverything()
+    {
+        foreach (Scene scene in _loaded.ToArray())
+        {
+            SceneObject[] roots = scene.Roots.ToArray();
+            foreach (SceneObject root in roots)
+                if (root.ActiveInHierarchy) root.PropagateActive(false);
+            foreach (SceneObject root in roots) root.DestroyNow();
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Engine.Core;
+
+namespace Engine.Tasks;
+
+/// <summary>Continuations of frame-loop awaits, run at step 6 on the main thread.</summary>
+internal sealed class FrameTaskScheduler
+{
+    private readonly struct Pending
+    {
+        public Pending(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition)
+        {
+            Continuation = continuation;
+            Kind = kind;
+            Due = due;
+            Condition = condition;
+        }
+
+        public Action Continuation { get; }
+        public FrameWaitKind Kind { get; }
+        public double Due { get; }
+        public Func<bool>? Condition { get; }
+    }
+
+    private List<Pending> _pending = new();
+    private List<Pending> _swap = new();
+
+    public FrameTaskScheduler(FrameSynchronizationContext context)
+    {
+        Context = context;
+    }
+
+    public FrameSynchronizationContext Context { get; }
+
+    public void Schedule(Action continuation, FrameWaitKind kind, double due = 0, Func<bool>? condition = null)
+    {
+        if (!Context.IsMainThread)
+        {
+            // Awaited off the main thread: hop back first, then schedule.
+            Context.Post(_ => Schedule(continuation, kind, due, condition), null);
+            return;
+        }
+        _pending.Add(new Pending(continuation, kind, due, condition));
+    }
+
+    /// <summary>Step 6: continuations that are due, then whatever was posted to the context.</summary>
+    public void RunDue()
+    {
+        List<Pending> current = _pending;
+        _pending = _swap;
+        _swap = current;
+        for (int i = 0; i < current.Count; i++)
+        {
+            Pending p = current[i];
+            bool due;
+            try
+            {
+                due = p.Kind switch
+                {
+                    FrameWaitKind.NextFrame => p.Due < Time.FrameCount,
+                    FrameWaitKind.GameTime => Time.GameTime >= p.Due - 1e-9,
+                    FrameWaitKind.RealTime => Time.RealTime >= p.Due - 1e-9,
+                    FrameWaitKind.Condition => p.Condition!(),
+                    _ => true,
+                };
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "frame task condition");
+                continue;
+            }
+            if (!due)
+            {
+                _pending.Add(p);
+                continue;
+            }
+            Run(p.Continuation);
+        }
+        current.Clear();
+        Context.RunPosted(exception => Log.Exception(exception, "frame task continuation"));
+    }
+
+    private static void Run(Action continuation)
+    {
+        try
+        {
+            continuation();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "frame task continuation");
+        }
+    }
+}
+
+internal enum FrameWaitKind
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    Condition,
+}

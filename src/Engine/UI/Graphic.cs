@@ -1,0 +1,12 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>A drawn UI element with a colour that can catch the pointer.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color Color = Color.White;
+
+    /// <summary>Whether the element catches pointer events.</summary>
+    public bool RaycastTarget = true;
+}

@@ -1,0 +1,21 @@
+/// <summary>Entry of the executable: parses the options and starts the chosen host.</summary>
+internal static class GameCommandLine
+{
+    public static int Run(string[] args)
+    {
+        CommandLineOptions options = CommandLineOptions.Parse(args, out string? error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"IdleTrack: {error}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLineOptions.Usage);
+            return 0;
+        }
+        Console.Error.WriteLine("IdleTrack: the game hosts are not built yet; only --help works.");
+        return 1;
+    }
+}

@@ -1,0 +1,25 @@
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--size", "12" }, "--size")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--frames")]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    public void BadOptionsAreReported(string[] args, string expected)
+    {
+        CommandLineOptions.Parse(args, out string? error);
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        CommandLineOptions options = CommandLineOptions.Parse(new[] { "--headless", "--frames", "120", "--size", "1080x1920", "--screenshot", "shot.png" }, out string? error);
+        Assert.Null(error);
+        Assert.True(options.Headless);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal((1080, 1920), (options.Width, options.Height));
+        Assert.Equal("shot.png", options.ScreenshotPath);
+    }
+}
