@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Audio;
 using Engine.Input;
 
 namespace Engine.Core;
@@ -16,6 +17,9 @@ public sealed class EngineOptions
     public string? UserDirectory { get; set; }
 
     public IInputDevice? InputDevice { get; set; }
+
+    /// <summary>Sound output; a silent device when the host has none.</summary>
+    public IAudioDevice? AudioDevice { get; set; }
 
     /// <summary>Seed of the engine's random generator; null for a random seed.</summary>
     public int? RandomSeed { get; set; }

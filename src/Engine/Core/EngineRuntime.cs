@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
@@ -24,6 +25,7 @@ public sealed class EngineRuntime : IDisposable
         StaticState.ResetAll();
         if (options.RandomSeed is int seed) EngineRandom.Seed(seed);
         Input = options.InputDevice ?? new InjectedInputDevice();
+        Audio = options.AudioDevice ?? new SilentAudioDevice();
         if (!options.Assemblies.Contains(typeof(EngineRuntime).Assembly)) options.Assemblies.Insert(0, typeof(EngineRuntime).Assembly);
         MainThreadId = Environment.CurrentManagedThreadId;
         SyncContext = new FrameSynchronizationContext(MainThreadId);
@@ -42,6 +44,8 @@ public sealed class EngineRuntime : IDisposable
     public EngineOptions Options { get; }
 
     public IInputDevice Input { get; }
+
+    public IAudioDevice Audio { get; }
 
     public SceneRegistry Scenes { get; }
 

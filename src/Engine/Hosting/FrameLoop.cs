@@ -47,6 +47,7 @@ public sealed class FrameLoop
             RunSystems(SystemStep.AfterLateUpdate);
 
             _runtime.FlushDestroyed();
+            _runtime.Audio.Update();
             RunSystems(SystemStep.EndOfFrame);
         }
         finally
