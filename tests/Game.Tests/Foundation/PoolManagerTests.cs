@@ -1,0 +1,226 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+
+namespace Game.Tests.Foundation;
+
+public sealed class PoolProbe : Behaviour
+{
+    public int EnableCount;
+    public int DisableCount;
+    public Action? WhenEnabled;
+
+    protected override void OnEnabled()
+    {
+        EnableCount++;
+        WhenEnabled?.Invoke();
+    }
+
+    protected override void OnDisabled() => DisableCount++;
+}
+
+public sealed class PoolManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly SceneObject _template;
+
+    public PoolManagerTests()
+    {
+        TestCloning.Install();
+        _template = new SceneObject("Bundle");
+        _template.AddComponent<PoolProbe>();
+        _template.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static readonly Quaternion Turned = Quaternion.CreateFromYawPitchRoll(1f, 0.2f, 0f);
+
+    [Fact]
+    public void ATakeFromAnEmptyListClonesTheTemplateUnderItsOwnNameAndListsNothing()
+    {
+        SceneObject first = PoolManager.GetPool(_template, new Vector3(1, 2, 3));
+        SceneObject second = PoolManager.GetPool(_template, Vector3.Zero);
+
+        Assert.Equal("Bundle", first.Name);
+        Assert.NotSame(first, second);
+        Assert.True(first.ActiveSelf);
+        Assert.Null(first.Transform.Parent);
+        Assert.Same(Scenes.Active, first.Scene);
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Assert.Equal(_template.Transform.Rotation, first.Transform.Rotation);
+    }
+
+    [Fact]
+    public void TakeReturnTakeReusesTheObjectActiveAtTheNewPose()
+    {
+        SceneObject taken = PoolManager.GetPool(_template, Vector3.One);
+        PoolManager.SetPool(taken);
+        Assert.False(taken.ActiveSelf);
+
+        SceneObject again = PoolManager.GetPool(_template, new Vector3(5, 0, -2), Turned);
+
+        Assert.Same(taken, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new Vector3(5, 0, -2), again.Transform.Position);
+        Assert.True(Quaternion.Dot(Turned, again.Transform.Rotation) > 0.99999f);
+        Assert.Equal(2, again.GetComponent<PoolProbe>()!.EnableCount);
+    }
+
+    [Fact]
+    public void ReturnsComeBackLastInFirstOut()
+    {
+        SceneObject a = PoolManager.GetPool(_template, Vector3.Zero);
+        SceneObject b = PoolManager.GetPool(_template, Vector3.Zero);
+        PoolManager.SetPool(a);
+        PoolManager.SetPool(b);
+
+        Assert.Same(b, PoolManager.GetPool(_template, Vector3.Zero));
+        Assert.Same(a, PoolManager.GetPool(_template, Vector3.Zero));
+    }
+
+    [Fact]
+    public void AfterForgettingAReturnDestroysUntilATakeMakesTheListAgain()
+    {
+        SceneObject a = PoolManager.GetPool(_template, Vector3.Zero);
+        SceneObject b = PoolManager.GetPool(_template, Vector3.Zero);
+        SceneObject c = PoolManager.GetPool(_template, Vector3.Zero);
+        PoolManager.SetPool(a);
+
+        PoolManager.ClearPool();
+        Assert.False(a.ActiveSelf);
+        Assert.True(a.Exists());
+
+        PoolManager.SetPool(b);
+        _host.Step();
+        Assert.False(b.Exists());
+
+        SceneObject fresh = PoolManager.GetPool(_template, Vector3.Zero);
+        Assert.NotSame(a, fresh);
+        PoolManager.SetPool(c);
+        _host.Step();
+        Assert.True(c.Exists());
+        Assert.Same(c, PoolManager.GetPool(_template, Vector3.Zero));
+    }
+
+    [Fact]
+    public void PreLaunchedCopiesWaitUnderTheContainerAndAreTakenLastMadeFirst()
+    {
+        var container = new SceneObject("ContainerPoolObjects");
+        PoolManager.PoolPreLaunch(_template, 3, container.Transform);
+
+        Assert.Equal(3, container.Transform.ChildCount);
+        var made = new List<SceneObject>();
+        foreach (Transform child in container.Transform.Children)
+        {
+            Assert.Equal("Bundle", child.Object.Name);
+            Assert.False(child.Object.ActiveSelf);
+            made.Add(child.Object);
+        }
+
+        for (int i = 2; i >= 0; i--)
+        {
+            SceneObject taken = PoolManager.GetPool(_template, new Vector3(i, 0, 0));
+            Assert.Same(made[i], taken);
+            Assert.Same(container.Transform, taken.Transform.Parent);
+            Assert.Equal(new Vector3(i, 0, 0), taken.Transform.Position);
+        }
+
+        SceneObject fourth = PoolManager.GetPool(_template, Vector3.Zero);
+        Assert.DoesNotContain(fourth, made);
+        Assert.Null(fourth.Transform.Parent);
+    }
+
+    [Fact]
+    public void ACopyOfAnActiveTemplateIsCreatedAndEnabledBeforeItIsPutAway()
+    {
+        var container = new SceneObject("Container");
+        PoolManager.PoolPreLaunch(_template.GetComponent<PoolProbe>()!, 1, container.Transform);
+
+        PoolProbe copy = container.Transform.GetChild(0).Object.GetComponent<PoolProbe>()!;
+        Assert.Equal((1, 1), (copy.EnableCount, copy.DisableCount));
+        Assert.Same(copy, PoolManager.GetPool(_template.GetComponent<PoolProbe>()!, Vector3.Zero));
+    }
+
+    [Fact]
+    public void NothingIsPreLaunchedForACountOfZeroButTheListExists()
+    {
+        var container = new SceneObject("Container");
+        PoolManager.PoolPreLaunch(_template, 0, container.Transform);
+        SceneObject taken = PoolManager.GetPool(_template, Vector3.Zero);
+
+        PoolManager.SetPool(taken);
+        Assert.Equal(0, container.Transform.ChildCount);
+        Assert.True(taken.Exists());
+    }
+
+    [Fact]
+    public void TheComponentAndObjectFormsShareOneListPerName()
+    {
+        PoolProbe probe = _template.GetComponent<PoolProbe>()!;
+        PoolProbe taken = PoolManager.GetPool(probe, Vector3.Zero);
+        PoolManager.SetPool(taken);
+        Assert.Same(taken.Object, PoolManager.GetPool(_template, Vector3.Zero));
+
+        PoolManager.SetPool(taken.Object);
+        Assert.Same(taken, PoolManager.GetPool(probe, Vector3.Zero));
+
+        PoolManager.SetPool(taken.Transform);
+        Assert.Same(taken, PoolManager.GetPool(probe, Vector3.Zero));
+    }
+
+    [Fact]
+    public void AnObjectReturnedWhileAnotherIsBeingTakenIsKept()
+    {
+        SceneObject taken = PoolManager.GetPool(_template, Vector3.Zero);
+        SceneObject other = PoolManager.GetPool(_template, Vector3.Zero);
+        PoolManager.SetPool(taken);
+        taken.GetComponent<PoolProbe>()!.WhenEnabled = () => PoolManager.SetPool(other);
+
+        Assert.Same(taken, PoolManager.GetPool(_template, Vector3.Zero));
+        Assert.Same(other, PoolManager.GetPool(_template, Vector3.Zero));
+    }
+
+    [Fact]
+    public void AListedObjectThatWasDestroyedIsNotHandedOut()
+    {
+        SceneObject gone = PoolManager.GetPool(_template, Vector3.Zero);
+        SceneObject kept = PoolManager.GetPool(_template, Vector3.Zero);
+        PoolManager.SetPool(kept);
+        PoolManager.SetPool(gone);
+        SceneObject.Destroy(gone);
+        _host.Step();
+
+        Assert.Same(kept, PoolManager.GetPool(_template, Vector3.Zero));
+        SceneObject fresh = PoolManager.GetPool(_template, Vector3.Zero);
+        Assert.True(fresh.Exists());
+        Assert.NotSame(gone, fresh);
+    }
+
+    [Fact]
+    public void ANewRuntimeStartsWithoutLists()
+    {
+        SceneObject taken = PoolManager.GetPool(_template, Vector3.Zero);
+        PoolManager.SetPool(taken);
+        _host.Dispose();
+
+        using var next = new HeadlessHost();
+        TestCloning.Install();
+        var stranger = new SceneObject("Bundle");
+        PoolManager.SetPool(stranger);
+        next.Step();
+        Assert.False(stranger.Exists());
+    }
+
+    [Fact]
+    public void WithoutCloningATakeFailsWithAClearMessage()
+    {
+        using var next = new HeadlessHost();
+        var template = new SceneObject("Unit");
+
+        var failure = Assert.Throws<InvalidOperationException>(() => PoolManager.GetPool(template, Vector3.Zero));
+        Assert.Contains("object cloning is not available", failure.Message);
+        Assert.Contains("Unit", failure.Message);
+    }
+}
