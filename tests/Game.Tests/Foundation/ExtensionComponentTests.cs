@@ -1,0 +1,140 @@
+using Engine.Core;
+using Engine.Hosting;
+
+namespace Game.Tests.Foundation;
+
+public class CopyBase : Behaviour
+{
+    public int Inherited;
+
+    // Reached only through a property of the derived kind.
+    public float BehindProperty;
+}
+
+public class CopyProbe : CopyBase
+{
+    public int Speed;
+    private string _label = "fresh";
+
+    public string Label => _label;
+
+    public float Scale { get; set; } = 1f;
+
+    public int Refusing
+    {
+        get => 7;
+        set => throw new InvalidOperationException("this setting cannot be copied");
+    }
+
+    public float After
+    {
+        get => BehindProperty;
+        set => BehindProperty = value;
+    }
+
+    public void Configure(string label) => _label = label;
+}
+
+public sealed class CopyDerived : CopyProbe
+{
+}
+
+public sealed class ExtensionComponentTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly SceneObject _object = new("Holder");
+
+    public void Dispose() => _host.Dispose();
+
+    private CopyProbe Source()
+    {
+        var source = new SceneObject("Source").AddComponent<CopyProbe>();
+        source.Speed = 4;
+        source.Configure("authored");
+        source.Scale = 2.5f;
+        source.After = 9f;
+        source.Inherited = 3;
+        source.Enabled = false;
+        return source;
+    }
+
+    [Fact]
+    public void TheKindsOwnSettingsAreCopiedAndInheritedOnesLeft()
+    {
+        var target = _object.AddComponent<CopyProbe>();
+
+        CopyProbe? copy = target.GetCopyOf(Source());
+
+        Assert.Same(target, copy);
+        Assert.Equal((4, "authored", 2.5f, 9f), (target.Speed, target.Label, target.Scale, target.After));
+        Assert.Equal(0, target.Inherited);
+        Assert.True(target.Enabled);
+    }
+
+    [Fact]
+    public void APropertyThatRefusesItsValueIsSkippedAndTheNextOnesCopied()
+    {
+        var target = _object.AddComponent<CopyProbe>();
+
+        target.GetCopyOf(Source());
+
+        Assert.Equal(9f, target.BehindProperty);
+    }
+
+    [Fact]
+    public void DifferentKindsCopyNothing()
+    {
+        var derived = _object.AddComponent<CopyDerived>();
+        CopyProbe source = Source();
+        var baseTarget = _object.AddComponent<CopyBase>();
+
+        Assert.Null(derived.GetCopyOf(source));
+        Assert.Null(baseTarget.GetCopyOf<CopyBase>(source));
+        Assert.Equal(0, derived.Speed);
+        Assert.Equal(0, baseTarget.Inherited);
+    }
+
+    [Fact]
+    public void AddComponentAddsACopy()
+    {
+        CopyProbe? added = _object.AddComponent(Source());
+
+        Assert.NotNull(added);
+        Assert.Same(_object, added.Object);
+        Assert.Equal(4, added.Speed);
+    }
+
+    [Fact]
+    public void AddComponentOfADerivedKindLeavesTheNewComponentUncopied()
+    {
+        var derived = new SceneObject("Source").AddComponent<CopyDerived>();
+        derived.Speed = 4;
+
+        CopyProbe? added = _object.AddComponent<CopyProbe>(derived);
+
+        Assert.Null(added);
+        CopyProbe onObject = _object.GetComponent<CopyProbe>()!;
+        Assert.Equal(0, onObject.Speed);
+    }
+
+    [Theory]
+    [InlineData(1, 2, false)]
+    [InlineData(2, 2, true)]
+    [InlineData(0, 100, false)]
+    [InlineData(100, 100, true)]
+    public void RandomBoolAtTheEdgesOfItsRange(int chance, int options, bool expected)
+    {
+        for (int i = 0; i < 50; i++) Assert.Equal(expected, chance.RandomBool(options));
+    }
+
+    [Fact]
+    public void RandomBoolDrawsBelowTheChance()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RandomSeed = 11 });
+        int hits = 0;
+        for (int i = 0; i < 9_900; i++) if (50.RandomBool(100)) hits++;
+
+        // True with probability 49 / 99.
+        Assert.InRange(hits, 4_700, 5_100);
+    }
+}
