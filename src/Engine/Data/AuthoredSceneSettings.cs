@@ -4,8 +4,7 @@ using Engine.Scenes;
 
 namespace Engine.Data;
 
-/// <summary>The "settings" entry of a scene file, read as a record; what it leaves out keeps the defaults.</summary>
-[Authored]
+/// <summary>The "settings" entry of a scene file, read like a record; what it leaves out keeps the defaults.</summary>
 internal sealed class AuthoredSceneSettings
 {
     public Color? Background;

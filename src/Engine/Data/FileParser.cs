@@ -46,8 +46,9 @@ internal sealed class FileParser
                 switch (p.Name)
                 {
                     case "settings":
-                        if (ParseValue(p.Value, AuthoredType.For(typeof(AuthoredSceneSettings)), at) is RecordNode node)
-                            settings = (AuthoredSceneSettings)node.Create(new BuildContext(0, 0))!;
+                        var written = new List<FieldValue>();
+                        ParseFields(p.Value, at, AuthoredMembers.For(typeof(AuthoredSceneSettings)), written, "scene settings have");
+                        foreach (FieldValue field in written) field.AssignTo(settings, new BuildContext(0, 0));
                         break;
                     case "objects":
                         ParseObjectList(p.Value, at, roots);
@@ -277,7 +278,7 @@ internal sealed class FileParser
         return AuthoredMembers.For(type);
     }
 
-    private void ParseFields(JsonElement e, DataPath path, AuthoredMembers members, List<FieldValue> into)
+    private void ParseFields(JsonElement e, DataPath path, AuthoredMembers members, List<FieldValue> into, string? owner = null)
     {
         if (!ExpectObject(e, path, "an object of fields")) return;
         foreach (JsonProperty p in e.EnumerateObject())
@@ -285,7 +286,7 @@ internal sealed class FileParser
             DataPath at = path.Property(p.Name);
             if (!members.TryGet(p.Name, out AuthoredField field))
             {
-                Fail(at, $"{NameOf(members.Type)} has no authored field \"{p.Name}\"");
+                Fail(at, $"{owner ?? NameOf(members.Type) + " has"} no authored field \"{p.Name}\"");
                 continue;
             }
             if (ParseValue(p.Value, field.Type, at) is ValueNode node) into.Add(new FieldValue(field, node));

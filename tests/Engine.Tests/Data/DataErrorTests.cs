@@ -49,7 +49,7 @@ public sealed class DataErrorTests : IDisposable
         { "scenes/S.scene.json", """{ "objects": [ { "transform": { "position": [0, 0, 0], "spin": 1 } } ] }""", "scenes/S.scene.json: $.objects[0].transform.spin: unknown key \"spin\"; expected one of position, rotation, scale" },
         { "scenes/S.scene.json", """{ "objects": [ { "name": "A", } ] }""", "scenes/S.scene.json: line 1, column 31: malformed JSON: The JSON object contains a trailing comma at the end which is not supported in this mode. Change the reader options." },
         { "scenes/S.scene.json", "{\n  \"objects\": [\n    { \"name\": }\n  ]\n}", "scenes/S.scene.json: line 3, column 15: malformed JSON: '}' is an invalid start of a value." },
-        { "scenes/S.scene.json", """{ "settings": { "Fog": "#000000" } }""", "scenes/S.scene.json: $.settings.Fog: Engine.Data.AuthoredSceneSettings has no authored field \"Fog\"" },
+        { "scenes/S.scene.json", """{ "settings": { "Fog": "#000000" } }""", "scenes/S.scene.json: $.settings.Fog: scene settings have no authored field \"Fog\"" },
         { "templates/T.template.json", """{ "components": [ { "type": "Engine.Core.Transform" } ] }""", "templates/T.template.json: $.components[0].type: no component type \"Engine.Core.Transform\"" },
         { "assets/A.asset.json", """{ "fields": { } }""", "assets/A.asset.json: $: a data asset needs a \"type\"" },
         { "assets/A.asset.json", """{ "type": "DataFixtures.Prices", "fields": { "Base": "cheap" } }""", "assets/A.asset.json: $.fields.Base: expected a number, got \"cheap\"" },
