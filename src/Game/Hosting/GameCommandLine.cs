@@ -15,6 +15,7 @@ internal static class GameCommandLine
             Console.WriteLine(CommandLineOptions.Usage);
             return 0;
         }
+        if (options.CheckData) return CheckDataCommand.Run(options.CheckDataDirectory ?? options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
         Console.Error.WriteLine("IdleTrack: the game hosts are not built yet; only --help works.");
         return 1;
     }

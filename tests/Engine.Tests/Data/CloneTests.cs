@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using static DataFixtures;
+
+public sealed class CloneTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+    private readonly HeadlessHost _host;
+
+    public CloneTests()
+    {
+        Counter.CreationLog.Clear();
+        _host = _data.CreateHost();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void ReferencesInsideTheTreeGoToTheCopiesAndOutsideOnesStay()
+    {
+        var outside = new SceneObject("Outside");
+        Counter external = outside.AddComponent<Counter>();
+        var original = new SceneObject("Car");
+        var wheel = new SceneObject("Wheel", original.Transform);
+        Counter body = original.AddComponent<Counter>();
+        Counter wheelCounter = wheel.AddComponent<Counter>();
+        body.Link = wheel;
+        body.Peers = new List<Counter> { wheelCounter, external };
+        wheelCounter.Link = outside;
+
+        SceneObject copy = SceneObject.Instantiate(original, new Vector3(0, 0, 5), Quaternion.Identity);
+
+        SceneObject copiedWheel = copy.Transform.GetChild(0).Object;
+        Counter copiedBody = copy.GetComponent<Counter>()!;
+        Assert.Same(copiedWheel, copiedBody.Link);
+        Assert.Equal(new[] { copiedWheel.GetComponent<Counter>(), external }, copiedBody.Peers);
+        Assert.NotSame(body.Peers, copiedBody.Peers);
+        Assert.Same(outside, copiedWheel.GetComponent<Counter>()!.Link);
+        Assert.Same(wheel, body.Link);
+        Assert.Equal(new Vector3(0, 0, 5), copy.Transform.Position);
+    }
+
+    [Fact]
+    public void ACopyStartsWithFreshStateAndItsOwnRecords()
+    {
+        var original = new SceneObject("Original");
+        AllKinds kinds = original.AddComponent<AllKinds>();
+        kinds.Spend();
+        kinds.Wave = new Spawn { Count = 8 };
+        Counter counter = original.AddComponent<Counter>();
+        counter.Value = 4;
+        counter.Tick();
+
+        SceneObject copy = SceneObject.Instantiate(original);
+
+        AllKinds copiedKinds = copy.GetComponent<AllKinds>()!;
+        Counter copiedCounter = copy.GetComponent<Counter>()!;
+        Assert.Equal(3, copiedKinds.RuntimeOnly);
+        Assert.Equal(0, copiedCounter.Ticks);
+        Assert.Equal(4, copiedCounter.ValueAtCreate);
+        Assert.Equal(8, copiedKinds.Wave!.Count);
+        Assert.NotSame(kinds.Wave, copiedKinds.Wave);
+    }
+
+    [Fact]
+    public void ACopyKeepsActiveFlagsEnabledFlagsAndRunsHandlersOnceWired()
+    {
+        var original = new SceneObject("Root");
+        original.AddComponent<Counter>().Enabled = false;
+        var child = new SceneObject("Off", original.Transform);
+        child.AddComponent<Counter>();
+        child.SetActive(false);
+        Counter.CreationLog.Clear();
+
+        var parent = new SceneObject("Parent");
+        SceneObject copy = SceneObject.Instantiate(original, parent.Transform);
+
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.False(copy.GetComponent<Counter>()!.Enabled);
+        Assert.False(copy.Transform.GetChild(0).Object.ActiveSelf);
+        Assert.Equal(new[] { "Root" }, Counter.CreationLog);
+    }
+
+    [Fact]
+    public void CopyingIntoTheOriginalCopiesTheTreeAsItWas()
+    {
+        var original = new SceneObject("Root");
+        new SceneObject("Child", original.Transform);
+
+        SceneObject copy = SceneObject.Instantiate(original, original.Transform.GetChild(0));
+
+        Assert.Equal(1, copy.Transform.ChildCount);
+        Assert.Equal(0, copy.Transform.GetChild(0).ChildCount);
+    }
+}

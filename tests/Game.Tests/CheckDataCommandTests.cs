@@ -1,0 +1,66 @@
+public sealed class CheckDataCommandTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "idle-track-check-" + Guid.NewGuid().ToString("N"));
+
+    public CheckDataCommandTests()
+    {
+        Write("scenes/Menu.scene.json", """
+            {
+              "settings": { "Background": "#223344" },
+              "objects": [
+                { "id": "cam", "name": "Main Camera", "components": [ { "type": "Engine.Rendering.Camera", "fields": { "FieldOfView": 50 } } ] },
+                { "name": "Canvas", "rect": { "sizeDelta": [1080, 1920] }, "components": [ { "type": "Engine.UI.Canvas" } ] }
+              ]
+            }
+            """);
+        Write("templates/Title.template.json", """
+            { "rect": { "anchorMin": [0, 1], "anchorMax": [1, 1] }, "components": [ { "type": "Engine.UI.Label", "fields": { "Text": "Idle", "FontSize": 64 } } ] }
+            """);
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void ACleanFolderPassesAndABrokenCopyIsReportedLineByLine()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, CheckDataCommand.Run(_root, output));
+        Assert.Equal("checked 2 files: 0 errors", output.ToString().Trim());
+
+        Write("templates/Title.template.json", """{ "components": [ { "type": "Engine.UI.Label", "fields": { "FontSize": "big" } } ] }""");
+        Write("scenes/Menu.scene.json", """{ "objects": [ { "components": [ { "type": "Engine.UI.Lable" } ] } ] }""");
+        output = new StringWriter();
+        Assert.Equal(1, CheckDataCommand.Run(_root, output));
+        Assert.Equal(
+            new[]
+            {
+                "scenes/Menu.scene.json: $.objects[0].components[0].type: no component type \"Engine.UI.Lable\"",
+                "templates/Title.template.json: $.components[0].fields.FontSize: expected a number, got \"big\"",
+                "checked 2 files: 2 errors",
+            },
+            output.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
+    [Fact]
+    public void AMissingFolderIsAnError()
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, CheckDataCommand.Run(Path.Combine(_root, "absent"), output));
+        Assert.Contains("no such data folder", output.ToString());
+    }
+
+    [Fact]
+    public void TheGamesOwnDataChecksClean()
+    {
+        var output = new StringWriter();
+        int exitCode = CheckDataCommand.Run(Path.Combine(AppContext.BaseDirectory, "data"), output);
+        Assert.True(exitCode == 0, output.ToString());
+    }
+
+    private void Write(string relativePath, string json)
+    {
+        string path = Path.Combine(_root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+    }
+}
