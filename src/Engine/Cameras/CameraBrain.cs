@@ -54,7 +54,7 @@ public sealed class CameraBrain : EngineSystem
         else if (_blending)
         {
             _blendElapsed += deltaTime;
-            if (_blendElapsed >= BlendDuration) _blending = false;
+            if (_blendElapsed >= BlendDuration - 1e-4f) _blending = false;
         }
 
         if (_live is null) return;
