@@ -205,4 +205,29 @@ public sealed class CameraBrainTests : IDisposable
         AssertClose(Vector3.One, Brain.Output.Position);
         AssertClose(Vector3.Zero, _main.Transform.Position);
     }
+
+    [Fact]
+    public void A_steady_frame_of_following_blending_and_shaking_allocates_nothing()
+    {
+        var target = new SceneObject("Target");
+        VirtualCamera a = Virtual("A", 1, Vector3.Zero);
+        a.Follow = target.Transform;
+        a.LookAt = target.Transform;
+        a.NoiseAmplitudeGain = 1f;
+        VirtualCamera b = Virtual("B", 0, new Vector3(10f, 0f, 0f));
+        _host.Run(5, Frame);
+        b.Priority = 2;
+        _host.Run(5, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            target.Transform.Position = new Vector3(i, 0f, 0f);
+            _host.Step(Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Brain.IsBlending);
+        Assert.Equal(0, allocated);
+    }
 }
