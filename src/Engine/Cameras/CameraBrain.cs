@@ -32,9 +32,6 @@ public sealed class CameraBrain : EngineSystem
     /// <summary>The pose last given to the main camera, blend and shake included.</summary>
     public CameraPose Output { get; private set; }
 
-    /// <summary>The cameras the camera brain chooses from: the enabled ones, in order of enabling.</summary>
-    public IReadOnlyList<VirtualCamera> Cameras => _cameras;
-
     internal void Register(VirtualCamera camera)
     {
         if (_cameras.Contains(camera)) return;

@@ -50,29 +50,30 @@ public sealed class TrackRenderer : Behaviour
     /// <summary>The rails' mesh, or null without an edge colour.</summary>
     public Mesh? EdgeMesh => _edgeRenderer is { Enabled: true } ? _edgeMesh : null;
 
-    protected override void OnCreate()
-    {
-        _spline = GetComponent<Spline>();
-        if (_spline is null) Log.Warning($"{this} has no spline on its object; it draws nothing.");
-        _renderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
-    }
+    protected override void OnCreate() => _renderer = GetComponent<MeshRenderer>() ?? AddComponent<MeshRenderer>();
 
     protected override void OnEnabled()
     {
-        if (_spline is null) return;
-        _spline.Changed += _onSplineChanged;
-        Rebuild();
+        if (FindSpline()) Rebuild();
+    }
+
+    protected override void OnStart()
+    {
+        if (_spline is not null) return;
+        if (FindSpline()) Rebuild();
+        else Log.Warning($"{this} has no spline on its object; it draws nothing.");
     }
 
     protected override void OnDisabled()
     {
         if (_spline is not null) _spline.Changed -= _onSplineChanged;
+        _spline = null;
     }
 
     /// <summary>Rebuilds the meshes from the spline and the current fields.</summary>
     public void Rebuild()
     {
-        if (_spline is null || _renderer is null || _spline.NodeCount == 0) return;
+        if (!FindSpline() || _renderer is null || _spline!.NodeCount == 0) return;
 
         _builder.SampleRings(_spline, Spacing);
         _builder.Clear();
@@ -103,6 +104,17 @@ public sealed class TrackRenderer : Behaviour
         _builder.WriteTo(_edgeMesh);
         _edgeRenderer.Mesh = _edgeMesh;
         _edgeRenderer.Color = edgeColor;
+    }
+
+    // The spline may be added after this component when objects are built in code.
+    private bool FindSpline()
+    {
+        if (_spline is not null) return true;
+        if (!IsActiveAndEnabled) return false;
+        _spline = GetComponent<Spline>();
+        if (_spline is null) return false;
+        _spline.Changed += _onSplineChanged;
+        return true;
     }
 
     private MeshRenderer FindOrCreateEdgeRenderer()

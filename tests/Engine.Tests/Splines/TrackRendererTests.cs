@@ -108,4 +108,20 @@ public sealed class TrackRendererTests : IDisposable
 
         Assert.Equal(0, track.TrackMesh.VertexCount);
     }
+
+    [Fact]
+    public void A_track_added_before_its_spline_finds_it_at_start_and_follows_its_changes()
+    {
+        var obj = new SceneObject("Built in code");
+        var track = obj.AddComponent<TrackRenderer>();
+        var spline = obj.AddComponent<Spline>();
+        spline.Nodes.Add(Node(Vector3.Zero, Vector3.UnitZ));
+        spline.Nodes.Add(Node(new Vector3(0f, 0f, 5f), Vector3.UnitZ));
+
+        _fixture.Host.Step();
+        Assert.Equal(5f, track.TrackMesh.Vertices.Max(v => v.Z), 3);
+
+        spline.SetNodePosition(1, new Vector3(0f, 0f, 6f));
+        Assert.Equal(6f, track.TrackMesh.Vertices.Max(v => v.Z), 3);
+    }
 }
