@@ -88,6 +88,7 @@ public sealed class FrameLoop
         {
             _physicsDebt -= Time.FixedDeltaTime;
             Time.FixedTime += Time.FixedDeltaTime;
+            _runtime.Routines.BeginPhysicsStep();
             RunPass(Callbacks.PhysicsStep);
             _runtime.Routines.ResumePhysicsWaiters();
         }

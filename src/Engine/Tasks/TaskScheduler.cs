@@ -57,8 +57,8 @@ internal sealed class FrameTaskScheduler
                 due = p.Kind switch
                 {
                     FrameWaitKind.NextFrame => p.Due < Time.FrameCount,
-                    FrameWaitKind.GameTime => Time.GameTime >= p.Due - 1e-9,
-                    FrameWaitKind.RealTime => Time.RealTime >= p.Due - 1e-9,
+                    FrameWaitKind.GameTime => Time.GameTime >= p.Due - Time.DueTolerance,
+                    FrameWaitKind.RealTime => Time.RealTime >= p.Due - Time.DueTolerance,
                     FrameWaitKind.Condition => p.Condition!(),
                     _ => true,
                 };
