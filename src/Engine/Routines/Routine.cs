@@ -38,6 +38,20 @@ public sealed class Routine
     /// <summary>Runs the body to its next wait; conditions that already hold do not wait.</summary>
     internal void Step(RoutineScheduler scheduler)
     {
+        Behaviour? outer = Behaviour.InProgress;
+        Behaviour.InProgress = Owner;
+        try
+        {
+            StepBody(scheduler);
+        }
+        finally
+        {
+            Behaviour.InProgress = outer;
+        }
+    }
+
+    private void StepBody(RoutineScheduler scheduler)
+    {
         while (IsRunning)
         {
             bool more;
