@@ -5,10 +5,10 @@ namespace Engine.Tests.Core;
 /// <summary>A fresh headless runtime per test, and a journal that probes write their handler calls into.</summary>
 public abstract class HostedTest : IDisposable
 {
-    protected HostedTest()
+    protected HostedTest(Engine.Core.EngineOptions? options = null)
     {
         Journal = new List<string>();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(options);
     }
 
     protected HeadlessHost Host { get; }

@@ -140,7 +140,7 @@ public sealed class FrameTaskTests : HostedTest
     [Fact]
     public void Forget_with_an_owner_names_that_object()
     {
-        Starter owner = new SceneObject("Piggy Bank").AddComponent<Starter>();
+        Probe owner = new SceneObject("Piggy Bank").AddComponent<Probe>();
         FailNextFrame("overflow").Forget(owner);
         Host.Run(2);
         Assert.Contains("'Piggy Bank'", Assert.Single(_logged));
