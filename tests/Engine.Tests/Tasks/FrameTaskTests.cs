@@ -141,7 +141,11 @@ public sealed class FrameTaskTests : HostedTest
     public void Forget_with_an_owner_names_that_object()
     {
         Probe owner = new SceneObject("Piggy Bank").AddComponent<Probe>();
-        FailNextFrame("overflow").Forget(owner);
+        StartInFrame(() =>
+        {
+            FailNextFrame("overflow").Forget(owner);
+            return Task.CompletedTask;
+        }, "caller");
         Host.Run(2);
         Assert.Contains("'Piggy Bank'", Assert.Single(_logged));
     }
