@@ -81,6 +81,7 @@ public abstract class Behaviour : Component
     {
         if (IsLive || IsDestroyed) return;
         IsLive = true;
+        if (!Started && EngineRuntime.Current is { } runtime) runtime.StartPending = true;
         if ((Handlers & Callbacks.Enable) != 0) Invoke(Callbacks.Enable);
     }
 

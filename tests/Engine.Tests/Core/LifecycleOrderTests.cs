@@ -188,4 +188,29 @@ public sealed class LifecycleOrderTests : HostedTest
             JournalText);
         Assert.Equal(1, first.StartCount);
     }
+
+    private sealed class StartOnly : Behaviour
+    {
+        public Action? OnStarted;
+        public int Starts;
+
+        protected override void OnStart()
+        {
+            Starts++;
+            OnStarted?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void Behaviour_that_overrides_only_start_starts_even_when_enabled_during_the_start_pass()
+    {
+        StartOnly first = new SceneObject("first").AddComponent<StartOnly>();
+        StartOnly? second = null;
+        first.OnStarted = () => second = new SceneObject("second").AddComponent<StartOnly>();
+        Host.Step();
+        Assert.Equal(1, first.Starts);
+        Host.Run(2);
+        Assert.Equal(1, first.Starts);
+        Assert.Equal(1, second!.Starts);
+    }
 }
