@@ -76,4 +76,22 @@ public sealed class LogTests : HostedTest
 
         Assert.Equal(new[] { "first:one", "removed:one", "late:two" }, calls);
     }
+
+    [Fact]
+    public void A_throwing_listener_does_not_break_the_frame()
+    {
+        void Broken(LogLevel level, string message) => throw new InvalidOperationException("listener bug");
+        new SceneObject("Wagon 4").AddComponent<Faulty>();
+        Probe after = AddProbe(new SceneObject("after"), "After");
+        Log.Written += Broken;
+        try
+        {
+            Step();
+        }
+        finally
+        {
+            Log.Written -= Broken;
+        }
+        Assert.Contains("After.Frame", Journal);
+    }
 }
