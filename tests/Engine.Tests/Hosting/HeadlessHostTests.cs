@@ -30,6 +30,7 @@ public sealed class HeadlessHostTests : HostedTest
         Host.Quit();
         int frame = Time.FrameCount;
         Host.Run(3);
+        Assert.False(Host.RunUntil(() => false, maxFrames: 3));
 
         Assert.Equal("focus:False focus:True focus:False pause:True quitting destroyed", JournalText);
         Assert.False(kept.Exists());
