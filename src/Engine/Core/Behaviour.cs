@@ -24,6 +24,9 @@ public abstract class Behaviour : Component
 
     internal RoutineSet? Routines { get; set; }
 
+    /// <summary>The behaviour whose handler or routine runs now on the main thread; tasks it starts are logged under its name.</summary>
+    internal static Behaviour? InProgress { get; set; }
+
     public bool Enabled
     {
         get => _enabled;
@@ -78,6 +81,7 @@ public abstract class Behaviour : Component
     {
         if (IsLive || IsDestroyed) return;
         IsLive = true;
+        if (!Started && EngineRuntime.Current is { } runtime) runtime.StartPending = true;
         if ((Handlers & Callbacks.Enable) != 0) Invoke(Callbacks.Enable);
     }
 
@@ -111,6 +115,8 @@ public abstract class Behaviour : Component
     /// <summary>Calls one handler; an exception goes to the log and the frame goes on, unless the caller asked for it.</summary>
     internal void Invoke(Callbacks handler, bool argument = false, bool propagate = false)
     {
+        Behaviour? outer = InProgress;
+        InProgress = this;
         try
         {
             switch (handler)
@@ -130,6 +136,10 @@ public abstract class Behaviour : Component
         catch (Exception exception) when (!propagate)
         {
             Log.Exception(exception, $"{GetType().Name}.{handler} on '{Object.Name}'");
+        }
+        finally
+        {
+            InProgress = outer;
         }
     }
 }

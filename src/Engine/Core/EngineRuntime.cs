@@ -61,6 +61,9 @@ public sealed class EngineRuntime : IDisposable
 
     internal IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>Set when a behaviour that has not started becomes live; lets the start pass skip its walk in steady frames.</summary>
+    internal bool StartPending { get; set; }
+
     /// <summary>Raised once when the application quits, after focus loss and pause.</summary>
     public event Action? Quitting;
 

@@ -36,7 +36,7 @@ public static class Log
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"[warning] log file '{path}' cannot be opened: {exception.Message}");
             }
@@ -74,6 +74,14 @@ public static class Log
             Recent.Add(line);
             if (Recent.Count > 200) Recent.RemoveAt(0);
         }
-        Written?.Invoke(level, message);
+        try
+        {
+            Written?.Invoke(level, message);
+        }
+        catch (Exception exception)
+        {
+            // Logging runs inside the handlers' own error paths; a faulty listener must not take the frame down.
+            Console.Error.WriteLine($"[error] log listener failed: {exception.GetType().Name}: {exception.Message}");
+        }
     }
 }

@@ -161,9 +161,11 @@ public sealed partial class SceneObject
         if (!includeInactive && !obj._activeInHierarchy) return null;
         foreach (Component c in obj._components)
             if (c is T match && !c.IsDestroyed) return match;
-        foreach (Transform child in obj.Transform.Children)
+        // Index loops: a foreach over the read-only child list would box its enumerator at every object.
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = FindInChildren<T>(child.Object, includeInactive);
+            T? found = FindInChildren<T>(children[i].Object, includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -188,13 +190,13 @@ public sealed partial class SceneObject
         if (!includeInactive && !obj._activeInHierarchy) return;
         foreach (Component c in obj._components)
             if (c is T match && !c.IsDestroyed) results.Add(match);
-        foreach (Transform child in obj.Transform.Children) CollectInChildren(child.Object, results, includeInactive);
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectInChildren(children[i].Object, results, includeInactive);
     }
 
     /// <summary>First active component of a type in all loaded scenes, in scene load order then hierarchy order.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        // Indexed loops: enumerating through the read-only list interfaces would allocate on every call.
         IReadOnlyList<Scene> loaded = EngineRuntime.Require().Scenes.Loaded;
         for (int s = 0; s < loaded.Count; s++)
         {
@@ -217,10 +219,10 @@ public sealed partial class SceneObject
             if (c is Behaviour { Enabled: false }) continue;
             return match;
         }
-        Transform transform = obj.Transform;
-        for (int i = 0; i < transform.ChildCount; i++)
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            T? found = FindActiveBehaviourOrComponent<T>(transform.GetChild(i).Object);
+            T? found = FindActiveBehaviourOrComponent<T>(children[i].Object);
             if (found is not null) return found;
         }
         return null;

@@ -6,6 +6,13 @@ public static class Time
     public const float FixedDeltaTime = 0.02f;
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>
+    /// Slack when a frame's clock is compared with a due time. Deltas and durations are floats, so a wait of 0.1 s
+    /// after five frames of 0.02 s would otherwise miss by a few nanoseconds and resume a whole frame late.
+    /// Ten microseconds is far below any frame's length.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
+
     static Time()
     {
         StaticState.Register(Reset);

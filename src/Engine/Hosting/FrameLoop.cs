@@ -69,6 +69,9 @@ public sealed class FrameLoop
 
     private void RunStartPass()
     {
+        if (!_runtime.StartPending) return;
+        // Cleared before the walk: behaviours enabled by start handlers set it again for the next frame.
+        _runtime.StartPending = false;
         BehaviourCollector.Collect(_runtime.Scenes, Callbacks.Start, _pass);
         for (int i = 0; i < _pass.Count; i++)
         {
@@ -88,6 +91,7 @@ public sealed class FrameLoop
         {
             _physicsDebt -= Time.FixedDeltaTime;
             Time.FixedTime += Time.FixedDeltaTime;
+            _runtime.Routines.BeginPhysicsStep();
             RunPass(Callbacks.PhysicsStep);
             _runtime.Routines.ResumePhysicsWaiters();
         }

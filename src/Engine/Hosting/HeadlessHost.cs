@@ -35,10 +35,10 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames && !HasQuit; i++) Step(deltaSeconds);
     }
 
-    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/> or the host quit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 10_000, double deltaSeconds = DefaultDelta)
     {
-        for (int i = 0; i < maxFrames; i++)
+        for (int i = 0; i < maxFrames && !HasQuit; i++)
         {
             if (condition()) return true;
             Step(deltaSeconds);

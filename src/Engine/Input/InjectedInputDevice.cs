@@ -51,6 +51,7 @@ public sealed class InjectedInputDevice : IInputDevice
         PointerPressed = _pressedNext;
         PointerIsTouch = _touchNext;
         _keys.Clear();
-        _keys.UnionWith(_keysNext);
+        // A typed foreach keeps the set's struct enumerator; UnionWith would box one every frame.
+        foreach (Key key in _keysNext) _keys.Add(key);
     }
 }

@@ -23,6 +23,9 @@ public sealed class Routine
 
     internal double DueTime { get; private set; }
 
+    /// <summary>The physics step that was running or last ran when the routine began to wait for one.</summary>
+    internal long WaitPhysicsStep { get; private set; }
+
     /// <summary>Ends the routine for good.</summary>
     public void Stop()
     {
@@ -34,6 +37,20 @@ public sealed class Routine
 
     /// <summary>Runs the body to its next wait; conditions that already hold do not wait.</summary>
     internal void Step(RoutineScheduler scheduler)
+    {
+        Behaviour? outer = Behaviour.InProgress;
+        Behaviour.InProgress = Owner;
+        try
+        {
+            StepBody(scheduler);
+        }
+        finally
+        {
+            Behaviour.InProgress = outer;
+        }
+    }
+
+    private void StepBody(RoutineScheduler scheduler)
     {
         while (IsRunning)
         {
@@ -58,6 +75,7 @@ public sealed class Routine
             if (IsSatisfiedNow(wait)) continue;
             Current = wait;
             WaitFrame = Time.FrameCount;
+            WaitPhysicsStep = scheduler.PhysicsStep;
             DueTime = wait.Kind switch
             {
                 WaitKind.GameSeconds => Time.GameTime + wait.Duration,
@@ -97,8 +115,8 @@ public sealed class Routine
             return Current.Kind switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.GameSeconds => Time.GameTime >= DueTime - 1e-9,
-                WaitKind.RealSeconds => Time.RealTime >= DueTime - 1e-9,
+                WaitKind.GameSeconds => Time.GameTime >= DueTime - Time.DueTolerance,
+                WaitKind.RealSeconds => Time.RealTime >= DueTime - Time.DueTolerance,
                 WaitKind.Until => Current.Condition!(),
                 WaitKind.Task => Current.Task!.IsCompleted,
                 _ => false,

@@ -10,6 +10,12 @@ internal sealed class RoutineScheduler
 
     public int WaitingCount => _frameWaiters.Count + _physicsWaiters.Count;
 
+    /// <summary>Number of the physics step that runs now or ran last.</summary>
+    public long PhysicsStep { get; private set; }
+
+    /// <summary>Called before each physics step's handlers.</summary>
+    public void BeginPhysicsStep() => PhysicsStep++;
+
     public void Park(Routine routine)
     {
         if (routine.Current.Kind == WaitKind.PhysicsStep) _physicsWaiters.Add(routine);
@@ -19,7 +25,7 @@ internal sealed class RoutineScheduler
     /// <summary>Step 6: resume routines whose frame or time wait is over.</summary>
     public void ResumeFrameWaiters() => Resume(ref _frameWaiters, ref _frameSwap, physics: false);
 
-    /// <summary>After each physics step's handlers.</summary>
+    /// <summary>After each physics step's handlers; a routine that began waiting during this step waits for the next.</summary>
     public void ResumePhysicsWaiters() => Resume(ref _physicsWaiters, ref _physicsSwap, physics: true);
 
     private void Resume(ref List<Routine> waiters, ref List<Routine> swap, bool physics)
@@ -32,7 +38,8 @@ internal sealed class RoutineScheduler
         {
             Routine routine = current[i];
             if (!routine.IsRunning) continue;
-            if (physics || routine.IsReadyInFrame()) routine.Step(this);
+            bool ready = physics ? routine.WaitPhysicsStep < PhysicsStep : routine.IsReadyInFrame();
+            if (ready) routine.Step(this);
             else if (routine.IsRunning) waiters.Add(routine);
         }
         current.Clear();

@@ -197,7 +197,7 @@ public sealed class SceneRegistry
         _hooksRun = true;
         foreach (Assembly assembly in _hookAssemblies)
         {
-            foreach (Type type in assembly.GetTypes())
+            foreach (Type type in LoadableTypes(assembly))
             {
                 foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
                 {
@@ -212,6 +212,20 @@ public sealed class SceneRegistry
                     }
                 }
             }
+        }
+    }
+
+    // A type that fails to load (a missing optional dependency) must not hide the hooks of the others.
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException exception)
+        {
+            Log.Warning($"Some types of {assembly.GetName().Name} could not be loaded; their start-up hooks are skipped.");
+            return exception.Types.OfType<Type>();
         }
     }
 

@@ -33,8 +33,22 @@ public static class FrameTasks
 
     public static Task WhenAll(IEnumerable<Task> tasks) => Task.WhenAll(tasks);
 
-    /// <summary>Runs a task without awaiting it; an exception goes to the engine log.</summary>
-    public static async void Forget(this Task task)
+    /// <summary>
+    /// Runs a task without awaiting it; an exception goes to the engine log, under the name of the object whose
+    /// handler or routine called this.
+    /// </summary>
+    public static void Forget(this Task task) => Forget(task, Behaviour.InProgress);
+
+    /// <summary>Runs a task without awaiting it; an exception goes to the engine log under the owner's name.</summary>
+    public static void Forget(this Task task, Component? owner)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompletedSuccessfully) return;
+        string context = owner is null ? "fire-and-forget task" : $"task of {owner.GetType().Name} on '{owner.Name}'";
+        LogWhenFaulted(task, context);
+    }
+
+    private static async void LogWhenFaulted(Task task, string context)
     {
         try
         {
@@ -45,7 +59,7 @@ public static class FrameTasks
         }
         catch (Exception exception)
         {
-            Log.Exception(exception, "fire-and-forget task");
+            Log.Exception(exception, context);
         }
     }
 

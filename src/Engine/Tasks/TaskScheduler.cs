@@ -7,18 +7,22 @@ internal sealed class FrameTaskScheduler
 {
     private readonly struct Pending
     {
-        public Pending(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition)
+        public Pending(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition, int frame)
         {
             Continuation = continuation;
             Kind = kind;
             Due = due;
             Condition = condition;
+            Frame = frame;
         }
 
         public Action Continuation { get; }
         public FrameWaitKind Kind { get; }
         public double Due { get; }
         public Func<bool>? Condition { get; }
+
+        /// <summary>Frame in which the await began; the clock is read once per frame, so a delay ends in a later one.</summary>
+        public int Frame { get; }
     }
 
     private List<Pending> _pending = new();
@@ -39,7 +43,7 @@ internal sealed class FrameTaskScheduler
             Context.Post(_ => Schedule(continuation, kind, due, condition), null);
             return;
         }
-        _pending.Add(new Pending(continuation, kind, due, condition));
+        _pending.Add(new Pending(continuation, kind, due, condition, Time.FrameCount));
     }
 
     /// <summary>Step 6: continuations that are due, then whatever was posted to the context.</summary>
@@ -57,8 +61,8 @@ internal sealed class FrameTaskScheduler
                 due = p.Kind switch
                 {
                     FrameWaitKind.NextFrame => p.Due < Time.FrameCount,
-                    FrameWaitKind.GameTime => Time.GameTime >= p.Due - 1e-9,
-                    FrameWaitKind.RealTime => Time.RealTime >= p.Due - 1e-9,
+                    FrameWaitKind.GameTime => p.Frame < Time.FrameCount && Time.GameTime >= p.Due - Time.DueTolerance,
+                    FrameWaitKind.RealTime => p.Frame < Time.FrameCount && Time.RealTime >= p.Due - Time.DueTolerance,
                     FrameWaitKind.Condition => p.Condition!(),
                     _ => true,
                 };

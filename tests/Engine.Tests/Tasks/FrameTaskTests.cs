@@ -1,0 +1,216 @@
+using Engine.Core;
+using Engine.Tasks;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Tasks;
+
+public sealed class FrameTaskTests : HostedTest
+{
+    private readonly List<string> _logged = new();
+
+    public FrameTaskTests()
+    {
+        Log.Written += OnLogWritten;
+    }
+
+    public override void Dispose()
+    {
+        Log.Written -= OnLogWritten;
+        base.Dispose();
+    }
+
+    private void OnLogWritten(LogLevel level, string message) => _logged.Add(message);
+
+    /// <summary>Runs the body from a start handler, as game code does, and returns its task.</summary>
+    private sealed class Starter : Behaviour
+    {
+        public Func<Task>? Body;
+        public Task? Running;
+
+        protected override void OnStart() => Running = Body!();
+    }
+
+    private Task StartInFrame(Func<Task> body, string objectName = "starter")
+    {
+        Starter starter = new SceneObject(objectName).AddComponent<Starter>();
+        starter.Body = body;
+        Host.Step();
+        return starter.Running!;
+    }
+
+    private void Mark(string what) => Journal.Add($"{what}@{Time.FrameCount}");
+
+    [Fact]
+    public void Next_frame_resumes_in_the_following_frame()
+    {
+        Task task = StartInFrame(async () =>
+        {
+            Mark("start");
+            await FrameTasks.NextFrame();
+            Mark("next");
+            await FrameTasks.NextFrame();
+            Mark("after");
+        });
+        Host.Run(3);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal("start@1 next@2 after@3", JournalText);
+    }
+
+    // Frames until a delay resumes; a long frame advances game time by 1/3 s only, real time in full.
+    [Theory]
+    [InlineData(false, 0.02, 100, 5)]
+    [InlineData(false, 0.02, 0, 1)]
+    [InlineData(false, 0.5, 900, 3)]
+    [InlineData(true, 0.5, 900, 2)]
+    [InlineData(true, 0.02, 100, 5)]
+    [InlineData(true, 0.02, 0, 1)]
+    public void Delay_resumes_in_the_first_frame_at_or_after_its_time(bool realtime, double delta, int milliseconds, int expectedFrames)
+    {
+        Task task = StartInFrame(async () =>
+        {
+            await (realtime ? FrameTasks.DelayRealtime(milliseconds) : FrameTasks.Delay(milliseconds));
+            Mark("resumed");
+        });
+        Host.Run(expectedFrames + 2, delta);
+        Assert.True(task.IsCompleted);
+        Assert.Equal($"resumed@{1 + expectedFrames}", JournalText);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Wait_until_and_wait_while_test_their_condition_before_the_first_yield(bool until)
+    {
+        bool flag = until;
+        Task task = StartInFrame(async () =>
+        {
+            await (until ? FrameTasks.WaitUntil(() => flag) : FrameTasks.WaitWhile(() => flag));
+            Mark("passed");
+            flag = !until;
+            await (until ? FrameTasks.WaitUntil(() => flag) : FrameTasks.WaitWhile(() => flag));
+            Mark("released");
+        });
+        Assert.Equal("passed@1", JournalText);
+        Host.Run(3);
+        flag = until;
+        Host.Step();
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal("passed@1 released@5", JournalText);
+    }
+
+    [Fact]
+    public void When_all_completes_with_the_last_of_its_tasks()
+    {
+        async Task After(int ms)
+        {
+            await FrameTasks.Delay(ms);
+            Mark($"{ms}ms");
+        }
+
+        Task task = StartInFrame(async () =>
+        {
+            await FrameTasks.WhenAll(After(40), After(100), After(20));
+            Mark("all");
+        });
+        Host.Run(8, 0.02);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal("20ms@2 40ms@3 100ms@6 all@6", JournalText);
+    }
+
+    private static async Task FailNextFrame(string message)
+    {
+        await FrameTasks.NextFrame();
+        throw new InvalidOperationException(message);
+    }
+
+    [Fact]
+    public void Forget_logs_the_exception_with_the_name_of_the_object_that_started_it()
+    {
+        StartInFrame(() =>
+        {
+            FailNextFrame("track jammed").Forget();
+            return Task.CompletedTask;
+        }, "Station 3");
+        Host.Run(3);
+        string line = Assert.Single(_logged);
+        Assert.Contains("track jammed", line);
+        Assert.Contains("'Station 3'", line);
+    }
+
+    [Fact]
+    public void Forget_with_an_owner_names_that_object()
+    {
+        Probe owner = new SceneObject("Piggy Bank").AddComponent<Probe>();
+        StartInFrame(() =>
+        {
+            FailNextFrame("overflow").Forget(owner);
+            return Task.CompletedTask;
+        }, "caller");
+        Host.Run(2);
+        Assert.Contains("'Piggy Bank'", Assert.Single(_logged));
+    }
+
+    [Fact]
+    public void Forget_silently_swallows_the_exception()
+    {
+        StartInFrame(() =>
+        {
+            FailNextFrame("nobody hears this").ForgetSilently();
+            return Task.CompletedTask;
+        });
+        Host.Run(3);
+        Assert.Empty(_logged);
+    }
+
+    [Fact]
+    public void Continuations_run_on_the_main_thread_after_awaiting_work_finished_on_the_thread_pool()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        var seen = new List<int>();
+        Task task = StartInFrame(async () =>
+        {
+            await Task.Run(() => Thread.Sleep(5));
+            seen.Add(Environment.CurrentManagedThreadId);
+            var source = new TaskCompletionSource();
+            _ = Task.Run(() => source.SetResult());
+            await source.Task;
+            seen.Add(Environment.CurrentManagedThreadId);
+            // A frame await made on a pool thread comes back to the main thread too.
+            await Task.Run(async () => await FrameTasks.NextFrame()).ConfigureAwait(false);
+            await FrameTasks.NextFrame();
+            seen.Add(Environment.CurrentManagedThreadId);
+        });
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!task.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(new[] { mainThread, mainThread, mainThread }, seen);
+    }
+
+    [Fact]
+    public void Frame_await_made_on_a_pool_thread_resumes_on_the_main_thread()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1;
+        Task pooled = Task.Run(async () =>
+        {
+            await FrameTasks.NextFrame();
+            resumedOn = Environment.CurrentManagedThreadId;
+        });
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!pooled.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(pooled.IsCompletedSuccessfully);
+        Assert.Equal(mainThread, resumedOn);
+    }
+}
