@@ -17,10 +17,11 @@ public sealed class ParticleSystem : Behaviour
     private bool _playing;
     private float _cycleTime;
     private float _emitDebt;
+    private bool _playPending;
 
     public bool Looping;
 
-    /// <summary>Starts playing when enabled.</summary>
+    /// <summary>Starts playing when enabled (at the next frame, so that fields set after adding the component count).</summary>
     public bool PlayOnEnable = true;
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -56,11 +57,11 @@ public sealed class ParticleSystem : Behaviour
     public int MaxParticles = 256;
 
     /// <summary>Emitting, or particles still alive.</summary>
-    public bool IsPlaying => _playing;
+    public bool IsPlaying => _playing || _playPending;
 
     public int ParticleCount => _count;
 
-    /// <summary>The live particles, oldest first is not guaranteed.</summary>
+    /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     public float SizeAt(float normalizedAge) => MathEx.Lerp(StartSize, EndSize, normalizedAge);
@@ -71,6 +72,7 @@ public sealed class ParticleSystem : Behaviour
     public void Play()
     {
         ThrowIfDestroyed();
+        _playPending = false;
         if (_particles.Length != Math.Max(0, MaxParticles)) Array.Resize(ref _particles, Math.Max(0, MaxParticles));
         _count = Math.Min(_count, _particles.Length);
         _playing = true;
@@ -83,6 +85,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Ends emission; the system comes to rest when its last particle dies.</summary>
     public void Stop()
     {
+        _playPending = false;
         _emitting = false;
         if (_playing && _count == 0) ComeToRest();
     }
@@ -98,17 +101,22 @@ public sealed class ParticleSystem : Behaviour
 
     protected override void OnEnabled()
     {
-        if (PlayOnEnable) Play();
+        if (PlayOnEnable) _playPending = true;
     }
 
     protected override void OnDisabled()
     {
+        _playPending = false;
         _emitting = false;
         _playing = false;
         _count = 0;
     }
 
-    protected override void OnFrame() => Simulate(Time.DeltaTime);
+    protected override void OnFrame()
+    {
+        if (_playPending) Play();
+        else Simulate(Time.DeltaTime);
+    }
 
     private void Age(float seconds)
     {

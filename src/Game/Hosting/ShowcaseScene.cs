@@ -14,7 +14,7 @@ internal static class ShowcaseScene
     private static readonly Color Sky = Color.FromHex("#B4D9EE");
     private static readonly Color Grass = Color.FromHex("#8CC084");
     private static readonly Color Soil = Color.FromHex("#A98467");
-    private static readonly Color Track = Color.FromHex("#F4EBD9");
+    private static readonly Color Track = Color.FromHex("#EAD7B7");
     private static readonly Color Trunk = Color.FromHex("#8D6E63");
     private static readonly Color Leaves = Color.FromHex("#5E9E6E");
     private static readonly Color LeavesLight = Color.FromHex("#7DBE7A");
@@ -38,18 +38,18 @@ internal static class ShowcaseScene
 
     private static void Build(Scene scene)
     {
-        scene.Settings.AmbientColor = new Vector4(0.50f, 0.55f, 0.66f, 1f);
+        scene.Settings.AmbientColor = new Vector4(0.40f, 0.44f, 0.56f, 1f);
         scene.Settings.LightDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.35f));
         scene.Settings.LightColor = new Vector4(1f, 0.95f, 0.86f, 1f);
-        scene.Settings.LightIntensity = 0.8f;
+        scene.Settings.LightIntensity = 0.78f;
         scene.Settings.FogColor = Sky.ToVector4();
         scene.Settings.FogDensity = 0.012f;
 
         var cameraObject = new SceneObject("Camera");
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 8.5f, -11.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 0.6f));
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 15.5f, -15f);
+        cameraObject.Transform.LookAt(new Vector3(0f, -1.1f, 0.9f));
         Camera camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
+        camera.FieldOfView = 52f;
         camera.Background = Sky;
 
         MeshRenderer island = Shape("Island", PrimitiveShape.Cylinder, new Vector3(0f, -0.35f, 0f), Soil);
@@ -66,6 +66,7 @@ internal static class ShowcaseScene
         BuildTrack();
         BuildCart();
         BuildRing(new Vector3(1.3f, 0f, 0.4f));
+        BuildBunting(new Vector3(-2.1f, 0f, 4.3f), new Vector3(2.1f, 0f, 4.3f), 1.7f);
 
         Tree(new Vector3(-5.0f, 0f, 2.0f), 1.2f, round: false);
         Tree(new Vector3(-4.3f, 0f, 3.6f), 0.9f, round: true);
@@ -73,8 +74,7 @@ internal static class ShowcaseScene
         Tree(new Vector3(5.1f, 0f, -0.9f), 0.8f, round: true);
         Tree(new Vector3(-2.6f, 0f, 4.8f), 1.0f, round: false);
         Tree(new Vector3(2.4f, 0f, 4.9f), 1.1f, round: true);
-        Tree(new Vector3(0.2f, 0f, 5.2f), 0.9f, round: false);
-
+        
         Rock(new Vector3(-5.3f, 0f, -1.6f), 0.5f);
         Rock(new Vector3(-0.6f, 0f, -1.1f), 0.35f);
         Rock(new Vector3(4.4f, 0f, -3.3f), 0.45f);
@@ -86,20 +86,45 @@ internal static class ShowcaseScene
 
     private static void BuildTrack()
     {
-        var track = new SceneObject("Track");
-        LineRenderer line = track.AddComponent<LineRenderer>();
-        const int points = 96;
-        Span<Vector3> ellipse = stackalloc Vector3[points];
-        for (int i = 0; i < points; i++)
-        {
-            float a = 2f * MathF.PI * i / points;
-            ellipse[i] = new Vector3(3.8f * MathF.Sin(a), 0.03f, 2.9f * MathF.Cos(a));
-        }
-        line.SetPositions(ellipse);
-        line.Loop = true;
-        line.StartWidth = line.EndWidth = 0.55f;
-        line.Color = Track;
+        MeshRenderer track = Shape("Track", PrimitiveShape.Torus, new Vector3(0f, 0f, 0f), Track);
+        track.Radius = 3.35f;
+        track.TubeRadius = 0.3f;
+        track.Segments = 72;
+        track.Transform.LocalScale = new Vector3(1.13f, 0.1f, 0.87f);
     }
+
+    /// <summary>Two poles with a sagging string of little flags between them.</summary>
+    private static void BuildBunting(Vector3 left, Vector3 right, float height)
+    {
+        foreach (Vector3 foot in (ReadOnlySpan<Vector3>)[left, right])
+        {
+            MeshRenderer pole = Shape("Pole", PrimitiveShape.Cylinder, foot + new Vector3(0f, height * 0.5f, 0f), Trunk);
+            pole.Radius = 0.05f;
+            pole.Height = height;
+        }
+        const int points = 24, flags = 9;
+        Span<Vector3> rope = stackalloc Vector3[points];
+        for (int i = 0; i < points; i++) rope[i] = Sag(left, right, height, i / (float)(points - 1));
+        var ropeObject = new SceneObject("Rope");
+        LineRenderer line = ropeObject.AddComponent<LineRenderer>();
+        line.SetPositions(rope);
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.Color = Wheel;
+
+        ReadOnlySpan<Color> colours = [Coral, Gold, Color.FromHex("#84A59D"), Cream];
+        for (int i = 0; i < flags; i++)
+        {
+            var flag = new SceneObject("Flag");
+            flag.Transform.LocalPosition = Sag(left, right, height, (i + 1f) / (flags + 1f)) - new Vector3(0f, 0.16f, 0f);
+            flag.Transform.LocalRotation = MathEx.FromEuler(0f, 0f, 45f);
+            SpriteRenderer sprite = flag.AddComponent<SpriteRenderer>();
+            sprite.Size = new Vector2(0.24f, 0.24f);
+            sprite.Color = colours[i % colours.Length];
+        }
+    }
+
+    private static Vector3 Sag(Vector3 left, Vector3 right, float height, float t) =>
+        Vector3.Lerp(left, right, t) + new Vector3(0f, height - 0.45f * 4f * t * (1f - t), 0f);
 
     private static void BuildCart()
     {
@@ -148,13 +173,13 @@ internal static class ShowcaseScene
         ParticleSystem particles = sparkles.AddComponent<ParticleSystem>();
         particles.Looping = true;
         particles.Burst = 0;
-        particles.Rate = 22f;
+        particles.Rate = 30f;
         particles.Lifetime = 1.6f;
-        particles.Speed = 1.3f;
-        particles.Spread = 18f;
+        particles.Speed = 1.6f;
+        particles.Spread = 30f;
         particles.Gravity = -0.2f;
-        particles.StartSize = 0.16f;
-        particles.EndSize = 0.04f;
+        particles.StartSize = 0.26f;
+        particles.EndSize = 0.08f;
         particles.StartColor = new Color(1f, 0.93f, 0.6f, 0.95f);
         particles.EndColor = new Color(1f, 0.8f, 0.4f, 0f);
     }
