@@ -151,8 +151,8 @@ public sealed class DesktopHost : IDisposable
         _closed = true;
         InFrameContext(() =>
         {
-            if (_hasFocus) Runtime.RaiseFocusChanged(false);
             _hasFocus = false;
+            Runtime.RaiseFocusChanged(false);
             Runtime.RaisePaused(true);
             Runtime.RaiseQuitting();
         });
