@@ -141,7 +141,15 @@ public sealed class DesktopHost : IDisposable
         bool focused = RL.IsWindowFocused();
         if (focused == _hasFocus) return;
         _hasFocus = focused;
-        InFrameContext(() => Runtime.RaiseFocusChanged(focused));
+        SynchronizationContext? outer = EnterFrameContext();
+        try
+        {
+            Runtime.RaiseFocusChanged(focused);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
     }
 
     /// <summary>Ends the session as a closed window does: focus loss, pause, quit; then the window closes.</summary>
@@ -149,27 +157,26 @@ public sealed class DesktopHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
-        InFrameContext(() =>
+        _hasFocus = false;
+        SynchronizationContext? outer = EnterFrameContext();
+        try
         {
-            _hasFocus = false;
             Runtime.RaiseFocusChanged(false);
             Runtime.RaisePaused(true);
             Runtime.RaiseQuitting();
-        });
-    }
-
-    private void InFrameContext(Action action)
-    {
-        SynchronizationContext? outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
-        try
-        {
-            action();
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(outer);
         }
+    }
+
+    /// <summary>Handlers raised outside a frame still continue their awaits on the frame loop; returns the context to restore.</summary>
+    private SynchronizationContext? EnterFrameContext()
+    {
+        SynchronizationContext? outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
+        return outer;
     }
 
     public void Dispose()

@@ -31,6 +31,7 @@ internal static class RenderBenchmark
 
         int measured = options.Frames ?? DefaultFrames;
         var times = new double[measured];
+        long allocatedAtStart = 0, allocatedAtEnd = 0;
         using (host)
         {
             // Run free, so that the times show the cost of a frame rather than the wait for the next one.
@@ -41,6 +42,8 @@ internal static class RenderBenchmark
             {
                 int index = host.FrameCount - 1 - WarmUpFrames;
                 if (index >= 0 && index < times.Length) times[index] = seconds * 1000.0;
+                if (index == -1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                if (index == times.Length - 1) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             };
             host.Run(WarmUpFrames + measured, options.ScreenshotPath);
             Array.Sort(times);
@@ -48,7 +51,7 @@ internal static class RenderBenchmark
             double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
             Console.WriteLine($"render benchmark: {measured} frames at {Time.ScreenWidth}x{Time.ScreenHeight}, 200 lit meshes, 2 particle systems, a 400-point line");
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"median {median:0.00} ms, 99th percentile {p99:0.00} ms; holds 60 fps: {(p99 <= 1000.0 / 60.0 ? "yes" : "no")}; mesh uploads: {host.MeshUploads}"));
+                $"median {median:0.00} ms, 99th percentile {p99:0.00} ms; holds 60 fps: {(p99 <= 1000.0 / 60.0 ? "yes" : "no")}; mesh uploads: {host.MeshUploads}; allocated per frame: {(allocatedAtEnd - allocatedAtStart) / (double)measured:0} bytes"));
         }
         return 0;
     }
