@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+public class ParticleSystemTests
+{
+    private sealed class StopCounter : Behaviour, IParticlesStoppedHandler
+    {
+        public int Calls;
+
+        public void OnParticlesStopped(ParticleSystem system) => Calls++;
+    }
+
+    private static (ParticleSystem System, StopCounter Counter) Make(bool looping, int burst, float rate, float duration = 0.5f, float lifetime = 1f)
+    {
+        var obj = new SceneObject("Effect");
+        ParticleSystem system = obj.AddComponent<ParticleSystem>();
+        StopCounter counter = obj.AddComponent<StopCounter>();
+        system.Looping = looping;
+        system.Burst = burst;
+        system.Rate = rate;
+        system.Duration = duration;
+        system.Lifetime = lifetime;
+        return (system, counter);
+    }
+
+    [Fact]
+    public void AOneShotBurstsThenComesToRestOnceItsLastParticleDiesAndTellsItsObject()
+    {
+        using var fixture = new RenderFixture();
+        (ParticleSystem system, StopCounter counter) = Make(looping: false, burst: 12, rate: 0f);
+        Assert.True(system.IsPlaying);
+
+        fixture.Host.Step();
+        Assert.Equal(12, system.ParticleCount);
+
+        fixture.Host.Run(55); // 0.92 s: still alive
+        Assert.True(system.IsPlaying);
+        Assert.Equal(0, counter.Calls);
+
+        fixture.Host.Run(10);
+        Assert.False(system.IsPlaying);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.Equal(1, counter.Calls);
+
+        fixture.Host.Run(60);
+        Assert.Equal(1, counter.Calls);
+    }
+
+    [Fact]
+    public void ALoopingSystemKeepsPlayingUntilStoppedThenDrains()
+    {
+        using var fixture = new RenderFixture();
+        (ParticleSystem system, StopCounter counter) = Make(looping: true, burst: 5, rate: 20f);
+        fixture.Host.Run(300);
+        Assert.True(system.IsPlaying);
+        Assert.True(system.ParticleCount > 0);
+
+        system.Stop();
+        fixture.Host.Run(70);
+        Assert.False(system.IsPlaying);
+        Assert.Equal(1, counter.Calls);
+    }
+
+    [Theory]
+    [InlineData(0, 50f, 1f, 50)]   // rate alone over one cycle
+    [InlineData(8, 20f, 1f, 28)]   // burst plus rate
+    [InlineData(0, 600f, 1f, 256)] // capped by the particle limit
+    public void EmitsItsBurstAndRateWithinTheLimit(int burst, float rate, float duration, int expected)
+    {
+        using var fixture = new RenderFixture();
+        (ParticleSystem system, _) = Make(looping: false, burst, rate, duration, lifetime: 10f);
+        fixture.Host.Run(62);
+        Assert.InRange(system.ParticleCount, expected - 1, expected);
+    }
+
+    [Fact]
+    public void GravityPullsParticlesDown()
+    {
+        using var fixture = new RenderFixture();
+        (ParticleSystem system, _) = Make(looping: false, burst: 1, rate: 0f, lifetime: 5f);
+        system.Speed = 0f;
+        system.Gravity = 10f;
+        fixture.Host.Step();
+        fixture.Host.Run(60);
+        Particle p = system.Particles[0];
+        Assert.Equal(-10f, p.Velocity.Y, 1);
+        Assert.InRange(p.Position.Y, -5.3f, -4.9f);
+        Assert.Equal(Vector2.Zero, new Vector2(p.Position.X, p.Position.Z));
+    }
+
+    [Fact]
+    public void ParticlesLeaveWithinTheSpreadConeAroundTheObjectsUp()
+    {
+        using var fixture = new RenderFixture();
+        (ParticleSystem system, _) = Make(looping: false, burst: 100, rate: 0f);
+        system.Transform.LocalRotation = MathEx.FromEuler(90f, 0f, 0f); // tipped over: up is now horizontal
+        system.Spread = 20f;
+        system.Gravity = 0f;
+        fixture.Host.Step();
+        Vector3 up = system.Transform.Up;
+        foreach (Particle p in system.Particles)
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), up) >= MathF.Cos(20f * MathEx.Deg2Rad) - 1e-4f);
+    }
+}

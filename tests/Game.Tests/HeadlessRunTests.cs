@@ -1,0 +1,28 @@
+public class HeadlessRunTests
+{
+    [Fact]
+    public void HeadlessFramesRunWithoutADisplay()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"idle-track-headless-{Guid.NewGuid():N}");
+        try
+        {
+            GameProcess.Result result = GameProcess.Run(display: null, "--headless", "--frames", "10", "--user-dir", folder);
+            Assert.True(result.ExitCode == 0, result.Errors);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless --screenshot a.png --frames 2", "needs a window")]
+    [InlineData("--headless --bench-render", "needs a window")]
+    [InlineData("--data /nonexistent/idle-track-data --headless --frames 1", "does not exist")]
+    public void UnusableCombinationsAreReportedNotCrashedOn(string args, string expected)
+    {
+        GameProcess.Result result = GameProcess.Run(display: null, args.Split(' '));
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains(expected, result.Errors);
+    }
+}

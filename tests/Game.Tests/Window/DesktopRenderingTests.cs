@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Raylib.Hosting;
+using Engine.Rendering;
+using Engine.Scenes;
+
+[Collection(WindowCollection.Name)]
+public class DesktopRenderingTests
+{
+    private const int Width = 540, Height = 960;
+    private static readonly Color Background = new(0.2f, 0.3f, 0.4f);
+    private const float FieldOfView = 60f, CameraDistance = 10f;
+
+    private readonly XvfbDisplay _display;
+
+    public DesktopRenderingTests(XvfbDisplay display)
+    {
+        _display = display;
+    }
+
+    [WindowFact]
+    public void DrawsEachObjectWhereItBelongsLitFromTheLightsSide()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"idle-track-probe-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (DesktopHost host = OpenHost())
+            {
+                LoadScene(host.Runtime, BuildProbe);
+                host.Run(3, path);
+            }
+            PngImage png = PngImage.Load(path);
+            Assert.Equal((Width, Height), (png.Width, png.Height));
+
+            foreach ((int x, int y) in new[] { (2, 2), (Width - 3, 2), (2, Height - 3), (Width - 3, Height - 3) })
+                AssertNear(png, x, y, (51, 77, 102), $"background at corner ({x}, {y})");
+
+            // Red on the right, green on the left (+x is right when looking along +z), blue above.
+            AssertDominant(png, Project(new Vector3(1.8f, 0f, 0f)), channel: 0, "red sphere at +x");
+            AssertDominant(png, Project(new Vector3(-1.8f, 0f, 0f)), channel: 1, "green cube at -x");
+            AssertDominant(png, Project(new Vector3(0f, 2.6f, 0f)), channel: 2, "blue sphere at +y");
+
+            (int cx, int cy) = Project(new Vector3(1.8f, 0f, 0f));
+            int offset = (int)(Width / (2f * CameraDistance * MathF.Tan(FieldOfView * MathEx.Deg2Rad / 2f) * Width / Height) * 0.55f);
+            int lit = png[cx - offset, cy].R, shaded = png[cx + offset, cy].R;
+            Assert.True(lit > shaded + 40, $"the side facing the light ({lit}) is brighter than the far side ({shaded})");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
+    public void EndingTheRunLosesFocusThenPausesThenQuits()
+    {
+        var events = new List<string>();
+        using DesktopHost host = OpenHost();
+        host.Runtime.Quitting += () => events.Add("quit");
+        LoadScene(host.Runtime, scene => new SceneObject("Listener").AddComponent<LifecycleRecorder>().Events = events);
+        host.Run(3);
+        Assert.True(events.Count >= 3, string.Join(", ", events));
+        Assert.Equal(new[] { "focus False", "pause True", "quit" }, events.Skip(events.Count - 3));
+    }
+
+    private sealed class LifecycleRecorder : Behaviour
+    {
+        public List<string> Events = new();
+
+        protected override void OnFocusChanged(bool hasFocus) => Events.Add($"focus {hasFocus}");
+
+        protected override void OnPause(bool paused) => Events.Add($"pause {paused}");
+    }
+
+    private DesktopHost OpenHost()
+    {
+        Assert.False(string.IsNullOrEmpty(_display.Name));
+        return new DesktopHost(new EngineOptions { AudioDevice = new SilentAudioDevice() }, Width, Height);
+    }
+
+    private static void LoadScene(EngineRuntime runtime, Action<Scene> build)
+    {
+        runtime.Scenes.Register("Probe", build);
+        runtime.Scenes.LoadAdditive("Probe").Completed += operation => runtime.Scenes.SetActive(operation.Scene!);
+    }
+
+    private static void BuildProbe(Scene scene)
+    {
+        scene.Settings.AmbientColor = new Vector4(0.2f, 0.2f, 0.2f, 1f);
+        // From the front left: toward +x and +z.
+        scene.Settings.LightDirection = Vector3.Normalize(new Vector3(1f, 0f, 1f));
+        scene.Settings.LightColor = Vector4.One;
+        scene.Settings.LightIntensity = 1f;
+
+        var cameraObject = new SceneObject("Camera");
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -CameraDistance);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = FieldOfView;
+        camera.Background = Background;
+
+        Add(PrimitiveShape.Sphere, new Vector3(1.8f, 0f, 0f), new Color(1f, 0.1f, 0.1f));
+        Add(PrimitiveShape.Cube, new Vector3(-1.8f, 0f, 0f), new Color(0.1f, 1f, 0.1f));
+        Add(PrimitiveShape.Sphere, new Vector3(0f, 2.6f, 0f), new Color(0.1f, 0.1f, 1f));
+    }
+
+    private static void Add(PrimitiveShape shape, Vector3 position, Color color)
+    {
+        var obj = new SceneObject(shape.ToString());
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = new Vector3(1.6f);
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+    }
+
+    /// <summary>Pixel (from the top-left) where a point on the z = 0 plane appears.</summary>
+    private static (int X, int Y) Project(Vector3 point)
+    {
+        float halfHeight = CameraDistance * MathF.Tan(FieldOfView * MathEx.Deg2Rad / 2f);
+        float halfWidth = halfHeight * Width / Height;
+        return ((int)((point.X / halfWidth + 1f) * 0.5f * Width), (int)((1f - point.Y / halfHeight) * 0.5f * Height));
+    }
+
+    private static void AssertNear(PngImage png, int x, int y, (int R, int G, int B) expected, string what)
+    {
+        (int r, int g, int b, _) = png[x, y];
+        Assert.True(Math.Abs(r - expected.R) <= 3 && Math.Abs(g - expected.G) <= 3 && Math.Abs(b - expected.B) <= 3,
+            $"{what}: ({r}, {g}, {b}), expected {expected}");
+    }
+
+    private static void AssertDominant(PngImage png, (int X, int Y) at, int channel, string what)
+    {
+        (int r, int g, int b, _) = png[at.X, at.Y];
+        int[] c = [r, g, b];
+        int others = Math.Max(c[(channel + 1) % 3], c[(channel + 2) % 3]);
+        Assert.True(c[channel] > 100 && c[channel] > others * 2, $"{what} at {at}: ({r}, {g}, {b})");
+    }
+}
