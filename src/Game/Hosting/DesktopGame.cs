@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.UI;
 
 /// <summary>The game in its desktop window.</summary>
 internal static class DesktopGame
@@ -18,7 +19,9 @@ internal static class DesktopGame
             return GameCommandLine.Fail(exception.Message);
         }
         using (host)
+        using (var ui = new UiDrawPass())
         {
+            host.DrawPasses.Add(ui);
             GameSetup.LoadFirstScene(host.Runtime);
             try
             {

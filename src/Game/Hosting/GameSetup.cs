@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Data;
 
 /// <summary>What every host of the game shares: the engine options, the log file and the scene shown first.</summary>
 internal static class GameSetup
@@ -21,5 +22,9 @@ internal static class GameSetup
     }
 
     /// <summary>Loads the first scene; runs before the first frame.</summary>
-    public static void LoadFirstScene(EngineRuntime runtime) => ShowcaseScene.Load(runtime);
+    public static void LoadFirstScene(EngineRuntime runtime)
+    {
+        DataCatalog.RegisterScenes(runtime);
+        ShowcaseScene.Load(runtime);
+    }
 }
