@@ -30,7 +30,7 @@ public static class SplineShowcase
 
         Spline spline = BuildTrack();
 
-        Mesh cube = CubeMesh(0.6f);
+        Mesh cube = PrimitiveMeshes.Cube(new Vector3(0.6f));
         Transform? leader = null;
         for (int i = 0; i < RiderCount; i++)
         {
@@ -89,33 +89,6 @@ public static class SplineShowcase
     }
 
     /// <summary>A cube centred on its origin, one quad of four vertices a face.</summary>
-    private static Mesh CubeMesh(float size)
-    {
-        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        var vertices = new Vector3[24];
-        var vertexNormals = new Vector3[24];
-        var triangles = new int[36];
-        float half = size / 2f;
-        for (int f = 0; f < normals.Length; f++)
-        {
-            Vector3 n = normals[f];
-            Vector3 s = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            Vector3 t = Vector3.Cross(n, s);
-            // s x t = n, so corners in this order wind clockwise seen from outside.
-            Vector3[] corners = { n - s - t, n + s - t, n + s + t, n - s + t };
-            for (int c = 0; c < 4; c++)
-            {
-                vertices[f * 4 + c] = corners[c] * half;
-                vertexNormals[f * 4 + c] = n;
-            }
-            int v = f * 4;
-            int[] quad = { v, v + 1, v + 2, v, v + 2, v + 3 };
-            quad.CopyTo(triangles, f * 6);
-        }
-        var mesh = new Mesh { Name = "Cube", Vertices = vertices, Normals = vertexNormals };
-        mesh.SetTriangles(triangles, 0);
-        return mesh;
-    }
 
     /// <summary>Travels along the spline of its parent, wrapping from the start to the end.</summary>
     private sealed class Rider : Behaviour
