@@ -15,8 +15,6 @@ public sealed class SaveData
 
     public int Count => _entries.Count;
 
-    public IEnumerable<string> Keys => _entries.Keys;
-
     public void Write(string key, bool value) => Put(key, SaveValueKind.Bool, value);
 
     public void Write(string key, int value) => Put(key, SaveValueKind.Int, value);
@@ -54,21 +52,11 @@ public sealed class SaveData
 
     public bool Contains(string key) => _entries.ContainsKey(key);
 
-    /// <summary>The kind saved under the key, or null.</summary>
-    public SaveValueKind? KindOf(string key) => _entries.TryGetValue(key, out SaveEntry entry) ? entry.Kind : null;
-
     public bool Remove(string key)
     {
         if (!_entries.Remove(key)) return false;
         Version++;
         return true;
-    }
-
-    public void Clear()
-    {
-        if (_entries.Count == 0) return;
-        _entries.Clear();
-        Version++;
     }
 
     internal IEnumerable<KeyValuePair<string, SaveEntry>> Entries => _entries;

@@ -86,7 +86,18 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     private async Task FetchInBackground(EngineRuntime runtime, Uri? request)
     {
-        (RemoteConfigValues values, RemoteConfigOrigin origin) = await Task.Run(() => Answer(request)).ConfigureAwait(false);
+        RemoteConfigValues values;
+        RemoteConfigOrigin origin;
+        try
+        {
+            (values, origin) = await Task.Run(() => Answer(request)).ConfigureAwait(false);
+        }
+        catch (Exception exception)
+        {
+            // The report must come whatever went wrong; the game waits for it.
+            Log.Exception(exception, "remote configuration fetch");
+            (values, origin) = (RemoteConfigValues.Empty, RemoteConfigOrigin.Default);
+        }
         runtime.Post(() =>
         {
             _values = values;
