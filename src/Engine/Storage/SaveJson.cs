@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine.Storage;
@@ -83,11 +84,7 @@ internal static class SaveJson
             case Vector2 v2: WriteFloats(writer, v2.X, v2.Y); break;
             case Vector3 v3: WriteFloats(writer, v3.X, v3.Y, v3.Z); break;
             case Vector4 v4: WriteFloats(writer, v4.X, v4.Y, v4.Z, v4.W); break;
-            case List<Vector2> list:
-                writer.WriteStartArray();
-                foreach (Vector2 item in list) WriteFloats(writer, item.X, item.Y);
-                writer.WriteEndArray();
-                break;
+            case List<Vector2> list: WriteVector2List(writer, list); break;
             case Dictionary<string, bool> dictionary:
                 writer.WriteStartObject();
                 foreach (KeyValuePair<string, bool> pair in dictionary) writer.WriteBoolean(pair.Key, pair.Value);
@@ -98,18 +95,47 @@ internal static class SaveJson
         }
     }
 
-    private static void WriteFloats(Utf8JsonWriter writer, params ReadOnlySpan<float> values)
+    /// <summary>A vector on one line, "[1.5, -2]", so a person reads it at a glance.</summary>
+    private static void WriteFloats(Utf8JsonWriter writer, params ReadOnlySpan<float> values) =>
+        writer.WriteRawValue(AppendFloats(new StringBuilder(), values).ToString(), skipInputValidation: true);
+
+    /// <summary>One pair per line, indented like the rest of the file.</summary>
+    private static void WriteVector2List(Utf8JsonWriter writer, List<Vector2> list)
     {
-        writer.WriteStartArray();
-        foreach (float value in values) WriteFloat(writer, value);
-        writer.WriteEndArray();
+        if (list.Count == 0)
+        {
+            writer.WriteRawValue("[]", skipInputValidation: true);
+            return;
+        }
+        string indent = new(' ', 2 * writer.CurrentDepth);
+        var text = new StringBuilder("[");
+        for (int i = 0; i < list.Count; i++)
+        {
+            text.Append(i > 0 ? "," : string.Empty).Append('\n').Append(indent).Append("  ");
+            AppendFloats(text, list[i].X, list[i].Y);
+        }
+        text.Append('\n').Append(indent).Append(']');
+        writer.WriteRawValue(text.ToString(), skipInputValidation: true);
     }
 
-    private static void WriteFloat(Utf8JsonWriter writer, float value)
+    private static StringBuilder AppendFloats(StringBuilder text, params ReadOnlySpan<float> values)
     {
-        if (float.IsFinite(value)) writer.WriteNumberValue(value);
-        else writer.WriteStringValue(float.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+        text.Append('[');
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) text.Append(", ");
+            text.Append(FloatText(values[i]));
+        }
+        return text.Append(']');
     }
+
+    private static void WriteFloat(Utf8JsonWriter writer, float value) => writer.WriteRawValue(FloatText(value), skipInputValidation: true);
+
+    /// <summary>The shortest text that reads back to the same float; JSON has no number for NaN or the infinities.</summary>
+    private static string FloatText(float value) =>
+        float.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture)
+        : float.IsNaN(value) ? "\"NaN\""
+        : value > 0 ? "\"Infinity\"" : "\"-Infinity\"";
 
     private static SaveEntry ReadEntry(string key, JsonElement element)
     {
