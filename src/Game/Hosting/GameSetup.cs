@@ -1,9 +1,13 @@
 using Engine.Core;
 using Engine.Data;
+using Engine.Services;
+using Engine.Storage;
 
 /// <summary>What every host of the game shares: the engine options, the log file and the scene shown first.</summary>
 internal static class GameSetup
 {
+    public const string LogFileName = "idle-track.log";
+
     /// <summary>Engine options from the command line; null with <paramref name="error"/> set when they are unusable.</summary>
     public static EngineOptions? CreateOptions(CommandLineOptions options, out string? error)
     {
@@ -14,16 +18,17 @@ internal static class GameSetup
             error = $"the data folder '{dataDirectory}' does not exist";
             return null;
         }
-        string userDirectory = UserFolder.Resolve(options.UserDirectory);
-        Log.SetFile(Path.Combine(userDirectory, UserFolder.LogFileName));
+        string userDirectory = UserFolders.Resolve(options.UserDirectory);
+        Log.SetFile(Path.Combine(userDirectory, LogFileName));
         var engineOptions = new EngineOptions { DataDirectory = dataDirectory, UserDirectory = userDirectory };
         engineOptions.Assemblies.Add(typeof(GameSetup).Assembly);
         return engineOptions;
     }
 
-    /// <summary>Loads the first scene; runs before the first frame.</summary>
+    /// <summary>Puts the real services in place and loads the first scene; runs before the first frame.</summary>
     public static void LoadFirstScene(EngineRuntime runtime)
     {
+        DesktopServices.Install(runtime);
         DataCatalog.RegisterScenes(runtime);
         ShowcaseScene.Load(runtime);
     }

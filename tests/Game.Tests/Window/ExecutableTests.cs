@@ -19,7 +19,7 @@ public class ExecutableTests
             Assert.True(result.ExitCode == 0, result.Errors);
             PngImage png = PngImage.Load(shot);
             Assert.Equal((300, 400), (png.Width, png.Height));
-            Assert.True(File.Exists(Path.Combine(folder, UserFolder.LogFileName)));
+            Assert.True(File.Exists(Path.Combine(folder, GameSetup.LogFileName)));
         }
         finally
         {
