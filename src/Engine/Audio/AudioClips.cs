@@ -11,6 +11,9 @@ namespace Engine.Audio;
 public static class AudioClips
 {
     private static readonly string[] Extensions = [".wav", ".ogg", ".synth.json"];
+
+    /// <summary>File endings a sound may have, in the order they are looked for.</summary>
+    public static IReadOnlyList<string> FileExtensions => Extensions;
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static readonly JsonSerializerOptions SynthJson = new()
     {

@@ -77,6 +77,7 @@ internal sealed class AuthoredType
         if (typeof(Component).IsAssignableFrom(type)) return ValueKind.ComponentReference;
         if (typeof(DataAsset).IsAssignableFrom(type)) return ValueKind.DataAsset;
         if (type == typeof(Template)) return ValueKind.Template;
+        if (type == typeof(Audio.AudioClip)) return ValueKind.Sound;
         if (type.IsDefined(typeof(AuthoredAttribute), inherit: false) && !type.IsAbstract) return ValueKind.Record;
         return ValueKind.Opaque;
     }
@@ -101,6 +102,7 @@ internal sealed class AuthoredType
         ValueKind.ComponentReference => $"a reference {{\"ref\": \"id\"}} to an object with a {ClrType.Name}",
         ValueKind.DataAsset => "an asset reference {\"asset\": \"assets/...\"}",
         ValueKind.Template => "a template reference {\"asset\": \"templates/...\"}",
+        ValueKind.Sound => "a sound reference {\"asset\": \"sounds/...\"}",
         _ => "nothing: this field cannot be written in a data file",
     };
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Engine.Audio;
 
 namespace Engine.Data;
 
@@ -12,6 +13,7 @@ internal sealed class DataLoader
     public const string ScenesFolder = "scenes";
     public const string TemplatesFolder = "templates";
     public const string AssetsFolder = "assets";
+    public const string SoundsFolder = "sounds";
     public const string SceneSuffix = ".scene.json";
     public const string TemplateSuffix = ".template.json";
     public const string AssetSuffix = ".asset.json";
@@ -55,6 +57,21 @@ internal sealed class DataLoader
         {
             _loading.RemoveAt(_loading.Count - 1);
         }
+    }
+
+    /// <summary>Whether a sound of that name ("sounds/click") has a file the audio layer can read.</summary>
+    public bool SoundExists(string name, out string? error)
+    {
+        error = null;
+        if (!name.StartsWith(SoundsFolder + "/", StringComparison.Ordinal) || !IsSafeName(name))
+        {
+            error = $"expected a sound name such as \"{SoundsFolder}/click\", got \"{name}\"";
+            return false;
+        }
+        foreach (string extension in AudioClips.FileExtensions)
+            if (File.Exists(Path.Combine(Root, name + extension))) return true;
+        error = $"no file {name}{string.Join(" or " + name, AudioClips.FileExtensions)}";
+        return false;
     }
 
     /// <summary>A scene by its name (the file name without ".scene.json"), checked in full.</summary>

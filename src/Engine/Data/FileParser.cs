@@ -355,6 +355,8 @@ internal sealed class FileParser
                 return ParseReference(e, type, path);
             case ValueKind.DataAsset or ValueKind.Template:
                 return ParseAssetReference(e, type, path);
+            case ValueKind.Sound:
+                return ParseSoundReference(e, type, path);
             default:
                 Fail(path, $"a field of type {NameOf(type.ClrType)} cannot be written in a data file");
                 return null;
@@ -497,6 +499,24 @@ internal sealed class FileParser
             return null;
         }
         return new ConstantNode(asset);
+    }
+
+    private ValueNode? ParseSoundReference(JsonElement e, AuthoredType type, DataPath path)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return ConstantNode.Null;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("asset", out JsonElement asset) || asset.ValueKind != JsonValueKind.String
+            || e.EnumerateObject().Count() != 1)
+        {
+            Fail(path, $"expected {type.Expectation}, got {JsonScalars.Describe(e)}");
+            return null;
+        }
+        string name = asset.GetString()!;
+        if (!_loader.SoundExists(name, out string? error))
+        {
+            Fail(path.Property("asset"), error!);
+            return null;
+        }
+        return new SoundNode(name);
     }
 
     private void ResolveReferences()

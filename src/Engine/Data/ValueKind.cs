@@ -24,6 +24,9 @@ internal enum ValueKind
     DataAsset,
     Template,
 
+    /// <summary>A sound under sounds/, loaded by name when the object is built.</summary>
+    Sound,
+
     /// <summary>A type files cannot write (a mesh, a delegate); clones share the value.</summary>
     Opaque,
 }
