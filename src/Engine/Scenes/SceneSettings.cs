@@ -5,6 +5,9 @@ namespace Engine.Scenes;
 /// <summary>Per-scene look: background and light. Colours are linear RGBA in 0..1.</summary>
 public sealed class SceneSettings
 {
+    /// <summary>Colour behind the 3D scene; when null the main camera's background is used.</summary>
+    public Vector4? Background { get; set; }
+
     public Vector4 AmbientColor { get; set; } = new(0.45f, 0.47f, 0.52f, 1f);
 
     /// <summary>Direction the light travels, in world space.</summary>

@@ -1,0 +1,203 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Engine.Data;
+
+/// <summary>
+/// Loads the files of one data folder. Templates and data assets are loaded once and kept; a file that fails is
+/// remembered with its errors. Nothing of a file is handed out before all of it has been checked.
+/// </summary>
+internal sealed class DataLoader
+{
+    public const string ScenesFolder = "scenes";
+    public const string TemplatesFolder = "templates";
+    public const string AssetsFolder = "assets";
+    public const string SceneSuffix = ".scene.json";
+    public const string TemplateSuffix = ".template.json";
+    public const string AssetSuffix = ".asset.json";
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip };
+
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneBlueprint> _scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataException> _failed = new(StringComparer.Ordinal);
+    private readonly List<string> _loading = new();
+
+    public DataLoader(string root, IEnumerable<Assembly> assemblies)
+    {
+        Root = Path.GetFullPath(root);
+        Types = new TypeResolver(assemblies);
+    }
+
+    public string Root { get; }
+
+    public TypeResolver Types { get; }
+
+    /// <summary>A template ("templates/Name") or a data asset ("assets/Name"), loaded on first use.</summary>
+    public object Load(string name)
+    {
+        if (_assets.TryGetValue(name, out object? loaded)) return loaded;
+        string file = FileOf(name);
+        if (_failed.TryGetValue(file, out DataException? failure)) throw failure;
+        _loading.Add(name);
+        try
+        {
+            object asset = name.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal) ? LoadTemplate(name, file) : LoadDataAsset(name, file);
+            _assets[name] = asset;
+            return asset;
+        }
+        catch (DataException exception)
+        {
+            _failed[file] = exception;
+            throw;
+        }
+        finally
+        {
+            _loading.RemoveAt(_loading.Count - 1);
+        }
+    }
+
+    /// <summary>A scene by its name (the file name without ".scene.json"), checked in full.</summary>
+    public SceneBlueprint LoadScene(string sceneName)
+    {
+        if (_scenes.TryGetValue(sceneName, out SceneBlueprint? known)) return known;
+        if (!IsSafeName(sceneName) || sceneName.Contains('/'))
+            throw new DataException(sceneName, string.Empty, "not a scene name; expected the name of a file in scenes/");
+        string file = $"{ScenesFolder}/{sceneName}{SceneSuffix}";
+        if (_failed.TryGetValue(file, out DataException? failure)) throw failure;
+        try
+        {
+            SceneBlueprint scene = Parse(file, static (parser, root) => parser.ParseScene(root));
+            _scenes[sceneName] = scene;
+            return scene;
+        }
+        catch (DataException exception)
+        {
+            _failed[file] = exception;
+            throw;
+        }
+    }
+
+    /// <summary>Loads a file another file refers to; on failure, <paramref name="error"/> says why in one line.</summary>
+    public bool TryLoadReferenced(string name, out object? asset, out string? error)
+    {
+        asset = null;
+        error = null;
+        int cycleStart = _loading.IndexOf(name);
+        if (cycleStart >= 0)
+        {
+            error = "reference cycle: " + string.Join(" -> ", _loading.GetRange(cycleStart, _loading.Count - cycleStart)) + " -> " + name;
+            return false;
+        }
+        string file;
+        try
+        {
+            file = FileOf(name);
+        }
+        catch (DataException exception)
+        {
+            error = exception.Errors[0].Message;
+            return false;
+        }
+        if (!File.Exists(Path.Combine(Root, file)))
+        {
+            error = $"no file {file}";
+            return false;
+        }
+        try
+        {
+            asset = Load(name);
+            return true;
+        }
+        catch (DataException)
+        {
+            error = $"{name} has errors (see {file})";
+            return false;
+        }
+    }
+
+    /// <summary>The file of a template or data asset name, relative to the data folder.</summary>
+    public static string FileOf(string name)
+    {
+        if (IsSafeName(name))
+        {
+            if (name.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal)) return name + TemplateSuffix;
+            if (name.StartsWith(AssetsFolder + "/", StringComparison.Ordinal)) return name + AssetSuffix;
+        }
+        throw new DataException(name, string.Empty, "not a data file name; expected \"templates/Name\" or \"assets/Name\"");
+    }
+
+    /// <summary>Names stay inside the data folder: plain segments joined by '/', no "..", no rooted paths.</summary>
+    private static bool IsSafeName(string name)
+    {
+        if (name.Length == 0) return false;
+        foreach (string segment in name.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == "..") return false;
+            foreach (char c in segment)
+                if (!(char.IsLetterOrDigit(c) || c is '_' or '-' or '.' or ' ')) return false;
+        }
+        return true;
+    }
+
+    private Template LoadTemplate(string name, string file)
+    {
+        string defaultName = name[(name.LastIndexOf('/') + 1)..];
+        ObjectTree tree = Parse(file, (parser, root) => parser.ParseTemplate(root, defaultName));
+        return new Template(name, tree, tree.Roots[0]);
+    }
+
+    private DataAsset LoadDataAsset(string name, string file)
+    {
+        (AuthoredMembers members, List<FieldValue> fields) = Parse(file, static (parser, root) => parser.ParseAsset(root))!.Value;
+        var asset = (DataAsset)members.CreateInstance();
+        var context = new BuildContext(0, 0);
+        foreach (FieldValue field in fields) field.AssignTo(asset, context);
+        asset.AssetName = name;
+        return asset;
+    }
+
+    private T Parse<T>(string file, Func<FileParser, JsonElement, T> parse)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(Path.Combine(Root, file));
+        }
+        catch (Exception exception) when (exception is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new DataException(file, string.Empty, "file not found");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw new DataException(file, string.Empty, $"cannot be read: {exception.Message}");
+        }
+
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, JsonOptions);
+        }
+        catch (JsonException exception)
+        {
+            string where = $"line {(exception.LineNumber ?? 0) + 1}, column {(exception.BytePositionInLine ?? 0) + 1}";
+            throw new DataException(file, where, "malformed JSON: " + WithoutPosition(exception.Message));
+        }
+        using (document)
+        {
+            var parser = new FileParser(this, file);
+            T result = parse(parser, document.RootElement);
+            if (parser.Errors.Count > 0) throw new DataException(parser.Errors);
+            return result;
+        }
+    }
+
+    /// <summary>The reader's message ends with its own zero-based position, which the error already gives.</summary>
+    private static string WithoutPosition(string message)
+    {
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return at < 0 ? message : message[..at];
+    }
+}
