@@ -1,0 +1,46 @@
+using Engine.Hosting;
+
+namespace Game.Tests.Boot;
+
+public sealed class HapticManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly FakeHaptics _haptics = new();
+
+    public HapticManagerTests()
+    {
+        GamePlatform.Haptics = _haptics;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 2)]
+    public void TheSavedSwitchDecidesWhetherClicksAreFelt(bool vibration, int felt)
+    {
+        HapticManager haptics = HapticManager.Instance;
+        haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = vibration });
+
+        haptics.PlayLightHaptic();
+        haptics.PlayLightHaptic();
+
+        Assert.Equal(vibration, haptics.IsVibration);
+        Assert.Equal(felt, _haptics.Felt);
+    }
+
+    [Fact]
+    public void SwitchingOnBeforeTheClickGivesOneClickAndEachSetupAppliesTheSwitchAgain()
+    {
+        HapticManager haptics = HapticManager.Instance;
+        haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = false });
+        haptics.IsVibration = true;
+        haptics.PlayLightHaptic();
+        Assert.Equal(1, _haptics.Felt);
+
+        haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = false });
+        haptics.PlayLightHaptic();
+        Assert.Equal(1, _haptics.Felt);
+        Assert.Throws<KeyNotFoundException>(() => haptics.Setup(new Dictionary<string, bool>()));
+    }
+}
