@@ -38,7 +38,12 @@ public sealed partial class SceneObject
     }
 
     /// <summary>Creates a UI object, which carries a <see cref="RectTransform"/>.</summary>
-    public static SceneObject CreateUi(string name, Transform? parent = null) => new(name, parent, isUi: true);
+    public static SceneObject CreateUi(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(name, parent, isUi: true);
+        obj.Rect!.LayOutInParent();
+        return obj;
+    }
 
     public string Name { get; set; }
 

@@ -16,6 +16,9 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    private int _boundsVersion = -1;
+    private Vector3 _boundsMin, _boundsMax;
+
     /// <summary>A copy of the positions; assign to replace them.</summary>
     public Vector3[] Vertices
     {
@@ -71,6 +74,26 @@ public sealed class Mesh
     public ReadOnlySpan<Vector3> NormalSpan => _normals;
 
     public ReadOnlySpan<int> TriangleSpan(int submesh) => _submeshes[submesh];
+
+    /// <summary>Smallest box around the vertices, in the mesh's own space (zero for an empty mesh).</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (_boundsVersion != Version)
+            {
+                _boundsMin = _vertices.Length > 0 ? _vertices[0] : Vector3.Zero;
+                _boundsMax = _boundsMin;
+                foreach (Vector3 v in _vertices)
+                {
+                    _boundsMin = Vector3.Min(_boundsMin, v);
+                    _boundsMax = Vector3.Max(_boundsMax, v);
+                }
+                _boundsVersion = Version;
+            }
+            return (_boundsMin, _boundsMax);
+        }
+    }
 
     /// <summary>Flat per-vertex normals from the triangles that use each vertex.</summary>
     public void RecalculateNormals()

@@ -3,7 +3,7 @@ using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>A coloured quad in world space, in its object's x-y plane.</summary>
+/// <summary>A coloured quad in world space, in its object's x-y plane, centred on the object and seen from both sides.</summary>
 public sealed class SpriteRenderer : Behaviour
 {
     public Color Color = Color.White;
@@ -11,6 +11,8 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Width and height in world units.</summary>
     public Vector2 Size = Vector2.One;
 
-    /// <summary>Optional shape drawn into the quad (engine sprite name); null draws a plain quad.</summary>
+    /// <summary>Optional shape drawn into the quad: "circle" draws a round disc; null draws a plain quad.</summary>
     public string? Sprite;
+
+    public const string CircleSprite = "circle";
 }

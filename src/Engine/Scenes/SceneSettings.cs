@@ -17,5 +17,9 @@ public sealed class SceneSettings
 
     public float LightIntensity { get; set; } = 1f;
 
+    /// <summary>Colour that distant surfaces fade to; null for no fog.</summary>
     public Vector4? FogColor { get; set; }
+
+    /// <summary>How quickly fog thickens with distance (per world unit).</summary>
+    public float FogDensity { get; set; } = 0.02f;
 }

@@ -3,9 +3,12 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>A clickable UI element; a click fires on release over the button that was pressed.</summary>
-public sealed class Button : Behaviour
+public sealed class Button : Behaviour, IPointerHandler
 {
     private readonly List<Action> _listeners = new();
+    private Action[] _snapshot = Array.Empty<Action>();
+    private bool _snapshotStale;
+    private bool _held;
 
     public bool Interactable = true;
 
@@ -18,18 +21,41 @@ public sealed class Button : Behaviour
 
     public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        _listeners.Add(listener);
+        _snapshotStale = true;
+    }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _snapshotStale = true;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshotStale = true;
+    }
 
     public int ListenerCount => _listeners.Count;
+
+    /// <summary>Interactable, enabled, active and not locked by a canvas group.</summary>
+    public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
+
+    /// <summary>Pressed by the pointer and not yet released.</summary>
+    public bool IsHeld => _held;
 
     /// <summary>Runs every listener of a click in the order added, over a snapshot.</summary>
     public void Click()
     {
-        Action[] snapshot = _listeners.ToArray();
+        if (_snapshotStale)
+        {
+            _snapshot = _listeners.ToArray();
+            _snapshotStale = false;
+        }
+        // A listener that adds or removes listeners makes a new snapshot for the next click, not this one.
+        Action[] snapshot = _snapshot;
         foreach (Action listener in snapshot)
         {
             try
@@ -41,5 +67,36 @@ public sealed class Button : Behaviour
                 Log.Exception(exception, $"click listener of '{Object.Name}'");
             }
         }
+    }
+
+    void IPointerHandler.OnPointerPressed()
+    {
+        if (!IsInteractable) return;
+        _held = true;
+        ApplyTint();
+    }
+
+    void IPointerHandler.OnPointerReleased(bool overSameTarget)
+    {
+        bool wasHeld = _held;
+        _held = false;
+        ApplyTint();
+        if (wasHeld && overSameTarget && IsInteractable) Click();
+    }
+
+    protected override void OnEnabled() => ApplyTint();
+
+    protected override void OnLateFrame() => ApplyTint();
+
+    protected override void OnDisabled()
+    {
+        _held = false;
+        if (TargetImage.Exists()) TargetImage!.StateTint = DisabledColor;
+    }
+
+    private void ApplyTint()
+    {
+        if (!TargetImage.Exists()) return;
+        TargetImage!.StateTint = !IsInteractable ? DisabledColor : _held ? PressedColor : NormalColor;
     }
 }

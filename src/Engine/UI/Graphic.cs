@@ -9,4 +9,9 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Whether the element catches pointer events.</summary>
     public bool RaycastTarget = true;
+
+    /// <summary>Tint laid over <see cref="Color"/> by a control's state (a button's pressed or disabled look).</summary>
+    public Color StateTint { get; internal set; } = Color.White;
+
+    public RectTransform? Rect => Object.Rect;
 }

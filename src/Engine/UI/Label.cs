@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Engine.UI;
 
 public enum TextAlignment
@@ -7,7 +9,7 @@ public enum TextAlignment
     End,
 }
 
-/// <summary>A UI text.</summary>
+/// <summary>A UI text; its font size is in canvas units.</summary>
 public sealed class Label : Graphic
 {
     public string Text = string.Empty;
@@ -25,8 +27,14 @@ public sealed class Label : Graphic
     /// <summary>Shrinks the text to fit its rectangle instead of overflowing.</summary>
     public bool ShrinkToFit;
 
+    /// <summary>A soft drop shadow under the text for legibility over busy backgrounds; clear draws none.</summary>
+    public Color ShadowColor = Color.Clear;
+
     public Label()
     {
         RaycastTarget = false;
     }
+
+    /// <summary>The text as last laid out for drawing.</summary>
+    public TextLayout Layout { get; } = new();
 }

@@ -16,7 +16,14 @@ internal static class GameCommandLine
             return 0;
         }
         if (options.CheckData) return CheckDataCommand.Run(options.CheckDataDirectory ?? options.DataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data"));
-        Console.Error.WriteLine("IdleTrack: the game hosts are not built yet; only --help works.");
+        if (options.BenchRender) return RenderBenchmark.Run(options);
+        return options.Headless ? HeadlessGame.Run(options) : DesktopGame.Run(options);
+    }
+
+    /// <summary>Reports a failure the user can act on and gives the exit code for it.</summary>
+    public static int Fail(string message)
+    {
+        Console.Error.WriteLine($"IdleTrack: {message}");
         return 1;
     }
 }
