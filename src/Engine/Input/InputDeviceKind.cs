@@ -1,0 +1,9 @@
+namespace Engine.Input;
+
+/// <summary>The device a control path names.</summary>
+public enum InputDeviceKind
+{
+    Mouse,
+    Touchscreen,
+    Keyboard,
+}

@@ -1,0 +1,137 @@
+using Engine.Core;
+
+namespace Engine.Tweening;
+
+/// <summary>
+/// Frame step 6: advances every running tween in scaled time; completion and sequence callbacks run inside.
+/// Tween nodes come from a pool, so starting and ending tweens allocates nothing in steady play.
+/// </summary>
+public sealed class TweenSystem : EngineSystem
+{
+    private readonly List<TweenNode> _running = new();
+    private readonly Stack<TweenNode> _pool = new();
+    private bool _advancing;
+
+    /// <summary>Stand-alone tweens and sequences still playing (those nested in a sequence are counted with it).</summary>
+    public int RunningCount
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < _running.Count; i++)
+                if (_running[i].IsLive && _running[i].Parent is null) count++;
+            return count;
+        }
+    }
+
+    /// <summary>Nodes waiting in the pool; tests read it to see that tweens are reused.</summary>
+    public int PooledCount => _pool.Count;
+
+    /// <summary>Fills the pool ahead of play, so the first tweens of a level do not allocate.</summary>
+    public void Reserve(int count)
+    {
+        for (int i = _pool.Count; i < count; i++) _pool.Push(new TweenNode());
+        if (_running.Capacity < count) _running.Capacity = count;
+    }
+
+    internal TweenNode Rent(TweenProperty property, float duration, Ease ease)
+    {
+        TweenNode node = _pool.Count > 0 ? _pool.Pop() : new TweenNode();
+        node.Begin(property, duration, ease);
+        _running.Add(node);
+        return node;
+    }
+
+    /// <summary>A sequence plays only tweens that have not started, that end, and that no other sequence holds.</summary>
+    internal static void ThrowIfNotAdoptable(TweenNode sequence, TweenNode child)
+    {
+        if (child.Parent is not null) throw new InvalidOperationException("This tween already belongs to a sequence.");
+        if (child.IsSequence) throw new InvalidOperationException("A sequence cannot be nested in another sequence.");
+        if (child.HasAdvanced) throw new InvalidOperationException("This tween is already playing; add tweens to a sequence in the frame they are made.");
+        if (child.Loops < 0) throw new InvalidOperationException("A tween that loops without end cannot be part of a sequence.");
+        if (sequence.HasAdvanced) throw new InvalidOperationException("This sequence is already playing; build it in the frame it is made.");
+    }
+
+    public void KillAll()
+    {
+        for (int i = 0; i < _running.Count; i++)
+        {
+            TweenNode node = _running[i];
+            if (node.Parent is null) node.End(completed: false);
+        }
+        if (!_advancing) Compact();
+    }
+
+    /// <summary>Kills the stand-alone tweens and sequences whose target is <paramref name="target"/>; nested ones stay.</summary>
+    public int KillTweensOf(object target)
+    {
+        int killed = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            TweenNode node = _running[i];
+            if (node.Parent is null && node.IsLive && ReferenceEquals(node.Target, target))
+            {
+                node.End(completed: false);
+                killed++;
+            }
+        }
+        if (!_advancing) Compact();
+        return killed;
+    }
+
+    protected internal override void AfterUpdate()
+    {
+        float delta = Time.DeltaTime;
+        int frame = Time.FrameCount;
+        _advancing = true;
+        try
+        {
+            // Tweens made during a callback join the list; they start in the next frame.
+            for (int i = 0; i < _running.Count; i++)
+            {
+                TweenNode node = _running[i];
+                if (node.Parent is not null || node.CreatedFrame == frame) continue;
+                try
+                {
+                    node.Advance(delta);
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception, "tween");
+                    node.End(completed: false);
+                }
+            }
+        }
+        finally
+        {
+            _advancing = false;
+        }
+        Compact();
+    }
+
+    /// <summary>Drops ended and adopted nodes from the running list, in place; ended stand-alone ones go back to the pool.</summary>
+    private void Compact()
+    {
+        int write = 0;
+        for (int read = 0; read < _running.Count; read++)
+        {
+            TweenNode node = _running[read];
+            if (node.Parent is not null) continue;
+            if (node.State == TweenState.Ended)
+            {
+                Return(node);
+                continue;
+            }
+            _running[write++] = node;
+        }
+        _running.RemoveRange(write, _running.Count - write);
+    }
+
+    private void Return(TweenNode node)
+    {
+        for (int i = 0; i < node.EntryCount; i++)
+            if (node.ChildAt(i) is { } child) Return(child);
+        node.Recycle();
+        _pool.Push(node);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Tweening;
+
+/// <summary>Entry points of the tween library that are not tied to one kind of object.</summary>
+public static class Tweens
+{
+    static Tweens()
+    {
+        StaticState.Register(() => DefaultEase = Ease.OutQuad);
+    }
+
+    /// <summary>The ease of every tween that names none.</summary>
+    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    internal static TweenSystem System => EngineRuntime.Require().GetSystem<TweenSystem>();
+
+    /// <summary>An empty sequence, playing from the next frame; fill it in the frame it is made.</summary>
+    public static TweenSequence Sequence() => new(System.Rent(TweenProperty.Sequence, 0f, Ease.Linear));
+
+    public static Tween Animate(Func<float> getter, Action<float> setter, float end, float duration) =>
+        Custom(TweenProperty.CustomFloat, getter, setter, new Vector4(end, 0f, 0f, 0f), duration);
+
+    public static Tween Animate(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Custom(TweenProperty.CustomVector2, getter, setter, new Vector4(end, 0f, 0f), duration);
+
+    public static Tween Animate(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
+        Custom(TweenProperty.CustomVector3, getter, setter, new Vector4(end, 0f), duration);
+
+    public static Tween Animate(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
+        Custom(TweenProperty.CustomColor, getter, setter, end.ToVector4(), duration);
+
+    /// <summary>Kills every stand-alone tween and sequence, without completing them. Safe inside a tween's callback.</summary>
+    public static void KillAll() => EngineRuntime.Current?.FindSystem<TweenSystem>()?.KillAll();
+
+    /// <summary>Kills the tweens whose target is <paramref name="target"/> (a tween inside a sequence is left to its sequence).</summary>
+    public static int KillTweensOf(object target) => EngineRuntime.Current?.FindSystem<TweenSystem>()?.KillTweensOf(target) ?? 0;
+
+    /// <summary>Awaitable that resumes once every tween of the group has completed or been killed.</summary>
+    public static TweenGroupAwaitable AllEnded(IReadOnlyList<Tween> tweens)
+    {
+        var copy = new Tween[tweens.Count];
+        for (int i = 0; i < copy.Length; i++) copy[i] = tweens[i];
+        return new TweenGroupAwaitable(copy);
+    }
+
+    public static TweenGroupAwaitable AllEnded(params Tween[] tweens) => AllEnded((IReadOnlyList<Tween>)tweens);
+
+    internal static TweenNode Start(TweenProperty property, object target, Vector4 end, float duration)
+    {
+        TweenNode node = System.Rent(property, duration, DefaultEase);
+        node.Target = target;
+        node.To = end;
+        return node;
+    }
+
+    private static Tween Custom(TweenProperty property, Delegate getter, Delegate setter, Vector4 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        TweenNode node = System.Rent(property, duration, DefaultEase);
+        node.Getter = getter;
+        node.Setter = setter;
+        node.To = end;
+        return new Tween(node);
+    }
+}
