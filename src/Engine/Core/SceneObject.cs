@@ -199,11 +199,14 @@ public sealed partial class SceneObject
     /// <summary>First active component of a type in all loaded scenes, in scene load order then hierarchy order.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        foreach (Scene scene in EngineRuntime.Require().Scenes.Loaded)
+        // Indexed loops: enumerating through the read-only list interfaces would allocate on every call.
+        IReadOnlyList<Scene> loaded = EngineRuntime.Require().Scenes.Loaded;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            foreach (SceneObject root in scene.Roots)
+            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                T? found = FindActiveBehaviourOrComponent<T>(root);
+                T? found = FindActiveBehaviourOrComponent<T>(roots[r]);
                 if (found is not null) return found;
             }
         }
@@ -219,9 +222,10 @@ public sealed partial class SceneObject
             if (c is Behaviour { Enabled: false }) continue;
             return match;
         }
-        foreach (Transform child in obj.Transform.Children)
+        Transform transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            T? found = FindActiveBehaviourOrComponent<T>(child.Object);
+            T? found = FindActiveBehaviourOrComponent<T>(transform.GetChild(i).Object);
             if (found is not null) return found;
         }
         return null;
