@@ -22,14 +22,20 @@ public sealed class FrameWorld : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
         }
-        var options = new EngineOptions { DataDirectory = _root };
-        options.Assemblies.Add(typeof(GameInstaller).Assembly);
-        options.Assemblies.Add(typeof(FrameWorld).Assembly);
-        Host = new HeadlessHost(options);
+        Host = new HeadlessHost(GameOptions(_root));
         DataCatalog.RegisterScenes(Host.Runtime);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Options that know the game's and the tests' authored types; by default over the built data folder.</summary>
+    public static EngineOptions GameOptions(string? dataDirectory = null)
+    {
+        var options = new EngineOptions { DataDirectory = dataDirectory ?? Path.Combine(AppContext.BaseDirectory, "data") };
+        options.Assemblies.Add(typeof(GameInstaller).Assembly);
+        options.Assemblies.Add(typeof(FrameWorld).Assembly);
+        return options;
+    }
 
     /// <summary>Loads a scene additively, makes it active and runs its first frame.</summary>
     public Scene Load(string name)
