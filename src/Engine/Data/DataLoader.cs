@@ -135,7 +135,7 @@ internal sealed class DataLoader
         {
             if (segment.Length == 0 || segment == "." || segment == "..") return false;
             foreach (char c in segment)
-                if (!(char.IsLetterOrDigit(c) || c is '_' or '-' or '.' or ' ')) return false;
+                if (!(char.IsLetterOrDigit(c) || c is '_' or '-' or '.' or ' ' or '[' or ']')) return false;
         }
         return true;
     }

@@ -1,0 +1,137 @@
+using Engine.Core;
+using Engine.Data;
+using Engine.Scenes;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Game.Tests.Boot;
+
+public sealed class BootTests
+{
+    [Fact]
+    public void BootReportsMainMenuWhileTheFirstLevelLoadsAndEndsInLevel01()
+    {
+        using var world = new BootWorld();
+
+        Assert.True(world.RunUntilLevelActive());
+
+        Assert.Equal(new[] { "main-menu-loaded" }, world.Analytics.Events);
+        Assert.Equal(CoreSettings.CoreSceneName, world.Analytics.ActiveSceneAtMainMenu);
+        Assert.False(world.Analytics.LevelSceneLoadedAtMainMenu);
+        Assert.True(world.Analytics.SplashShownAtMainMenu);
+        Assert.Null(SceneObject.FindFirst<Bootstrapper>());
+        Assert.NotNull(Scenes.GetLoaded(CoreSettings.CoreSceneName));
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Null(SceneObject.FindFirst<FpsCounter>());
+        world.DeleteFolder();
+    }
+
+    [Fact]
+    public void TheCountersLoadOnlyAfterTheFetchAndTheAdStart()
+    {
+        bool countersAtAdStart = true;
+        using var world = new BootWorld(beforeBoot: null);
+        world.Remote.AnswerAt = null;
+        world.Ads.OnInitialize = () => countersAtAdStart = BootProbe.CountersLoaded;
+
+        world.Host.Run(30);
+        Assert.Equal(1, world.Remote.FetchCount);
+        Assert.False(BootProbe.CountersLoaded);
+
+        world.Remote.Complete(RemoteConfigOrigin.Remote);
+        Assert.True(world.RunUntilLevelActive());
+
+        Assert.False(countersAtAdStart);
+        Assert.Equal(1, SaveStore.Read<int>("CurrentUserLevelCount"));
+        world.DeleteFolder();
+    }
+
+    [Fact]
+    public void ASecondLaunchCountsAgainAndSkipsTheAcceptedGate()
+    {
+        string folder;
+        using (var first = new BootWorld(acceptPrivacy: true))
+        {
+            Assert.True(first.RunUntilLevelActive());
+            folder = first.UserDirectory;
+        }
+        using var second = new BootWorld(acceptPrivacy: false, userDirectory: folder);
+
+        Assert.True(second.RunUntilLevelActive());
+
+        Assert.True(SaveStore.Read<bool>("FirstShowGDPR"));
+        Assert.Equal(2, SaveStore.Read<int>("CurrentUserGameLevelAttempt"));
+        Assert.Equal(2, SaveStore.Read<int>("CurrentUserLevelCount"));
+        second.DeleteFolder();
+    }
+
+    [Fact]
+    public void TheGateHoldsTheBootUntilThePlayerAccepts()
+    {
+        using var world = new BootWorld(acceptPrivacy: false);
+        world.Host.Run(20);
+
+        GDPRController gate = SceneObject.FindFirst<GDPRController>()!;
+        Assert.True(gate.IsShow);
+        Assert.Equal(0, world.Remote.FetchCount);
+        SceneObject window = gate.Transform.Children[0].Object;
+        Assert.Equal("PrivacyWindow", window.Name);
+        Assert.True(window.ActiveInHierarchy);
+
+        window.GetComponentInChildren<Button>()!.Click();
+
+        Assert.False(gate.IsShow);
+        Assert.True(SaveStore.Read<bool>("FirstShowGDPR"));
+        Assert.True(world.RunUntilLevelActive());
+        world.DeleteFolder();
+    }
+
+    [Fact]
+    public void AnAdNetworkThatNeverStartsLetsTheBootGoOnWithAdsOff()
+    {
+        using var world = new BootWorld();
+        world.Ads.FailInitialize = true;
+        world.Remote.Values["AdsShow"] = true;
+        world.Remote.Values["CooldownAdsShow"] = 10f;
+        world.Remote.AnswerAt = RemoteConfigOrigin.Remote;
+
+        world.Host.Run(60 * 4);
+        Assert.Null(Scenes.GetLoaded("Level01"));
+        Assert.True(world.RunUntilLevelActive(maxFrames: 120));
+
+        AdsController ads = AdsController.Instance;
+        Assert.False(ads.IsInitialization);
+        float before = ads.CurrentTime;
+        world.Host.Run(10);
+        Assert.Equal(before, ads.CurrentTime);
+        world.DeleteFolder();
+    }
+
+    [Fact]
+    public void TheFpsCounterTemplateCountsWhenCloned()
+    {
+        using var world = new BootWorld();
+        var template = Assets.Load<Template>("templates/FpsCounter");
+
+        FpsCounter counter = SceneObject.Instantiate(template).GetComponent<FpsCounter>()!;
+        world.Host.Run(40);
+
+        Assert.Equal(60, counter.Shown);
+        Assert.Equal("60 FPS", counter.GetComponentInChildren<Label>()!.Text);
+        world.DeleteFolder();
+    }
+
+    [Fact]
+    public void TheGamesDataLoadsWithoutMistakesAndShipsAPrivateNineDigitKey()
+    {
+        using var world = new BootWorld();
+        DataCheckReport report = DataCatalog.Check(Assets.DataDirectory, new[] { typeof(CoreSettings).Assembly });
+
+        Assert.Empty(report.Errors);
+        var settings = Assets.Load<CoreSettings>(CoreSettings.AssetPath);
+        Assert.Matches("^[0-9a-f]{9}$", settings.DefaultApplicationKey);
+        Assert.Equal(new[] { "Level01" }, settings.Scenes);
+        Assert.DoesNotContain(settings.DefaultApplicationKey, new RemoteConfigController.Settings(1, true, settings.DefaultApplicationKey).ToString());
+        world.DeleteFolder();
+    }
+}
