@@ -110,7 +110,8 @@ internal static class EngineSpriteArt
         Vector2[] star = Sdf.Star(new Vector2(0.5f, 0.64f), 0.11f, 0.048f, 5);
         painter.Fill(p => TrophyShape(p) - 0.03f, Hex(0xA55F00));
         painter.Fill(TrophyShape, Hex(0xFFC233));
-        painter.Fill(p => Sdf.Intersect(TrophyShape(p), Sdf.Circle(p, new Vector2(0.78f, 0.5f), 0.3f)), Hex(0xF0A20F));
+        // The bowl's shaded right side.
+        painter.Fill(p => Sdf.Intersect(Sdf.Intersect(Sdf.Circle(p, new Vector2(0.5f, 0.66f), 0.25f), p.Y - 0.8f), 0.56f - p.X), Hex(0xF0A20F));
         painter.Fill(p => Sdf.Box(p, new Vector2(0.5f, 0.15f), new Vector2(0.2f, 0.06f), 0.025f) + 0.0f, Hex(0x8B5A2B));
         painter.Fill(p => Sdf.Box(p, new Vector2(0.5f, 0.15f), new Vector2(0.1f, 0.022f), 0.01f), Hex(0xFFD65C));
         painter.Fill(p => Sdf.Polygon(p, star), Hex(0xFFF1B8));

@@ -32,6 +32,7 @@ public sealed class UiPointerSystem : EngineSystem
 
     protected internal override void Input()
     {
+        UiRegistry.FitAllToScreen();
         bool down = Runtime.Input.PointerPressed;
         if (down == _wasDown) return;
         _wasDown = down;

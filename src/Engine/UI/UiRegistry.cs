@@ -20,6 +20,12 @@ internal static class UiRegistry
 
     public static void Remove(Canvas canvas) => Canvases.Remove(canvas);
 
+    /// <summary>Brings every canvas in line with the window, so layout reads right in the frame's handlers.</summary>
+    public static void FitAllToScreen()
+    {
+        for (int i = 0; i < Canvases.Count; i++) Canvases[i].FitToScreen();
+    }
+
     /// <summary>Root canvases from bottom to top: sort order, then hierarchy order.</summary>
     public static void GetDrawOrder(List<Canvas> into)
     {

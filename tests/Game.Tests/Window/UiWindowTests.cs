@@ -396,6 +396,9 @@ public sealed class UiWindowTests
         [DllImport("libc", EntryPoint = "setenv")]
         private static extern int SetEnv(string name, string value, int overwrite);
 
+        [DllImport("libc", EntryPoint = "kill")]
+        private static extern int SendSignal(int pid, int signal);
+
         [DllImport("libc", EntryPoint = "unsetenv")]
         private static extern int UnsetEnv(string name);
 
@@ -406,14 +409,10 @@ public sealed class UiWindowTests
             if (_server is null) return;
             UnsetEnv("DISPLAY");
             Environment.SetEnvironmentVariable("DISPLAY", null);
-            try
-            {
-                _server.Kill();
-                _server.WaitForExit(2000);
-            }
-            catch (InvalidOperationException)
-            {
-            }
+            // A terminated server removes its socket and lock file; a killed one leaves them behind.
+            const int terminate = 15;
+            SendSignal(_server.Id, terminate);
+            if (!_server.WaitForExit(3000)) _server.Kill();
             _server.Dispose();
         }
     }
