@@ -18,7 +18,7 @@ public sealed class CompositionProbe : Behaviour
     {
         bool settings = Assets.Load<GameSettings>("assets/GameSettings").Values is not null;
         int actions = EngineRuntime.Require().FindSystem<InputActionSystem>()?.EnabledCount ?? 0;
-        return $"settings {(settings ? "loaded" : "unset")}, container {(FindRoot(GameInstaller.PoolContainerName) is null ? "absent" : "present")}, {actions} actions enabled";
+        return $"settings {(settings ? "loaded" : "unset")}, container {(FindRoot(GameInstaller.PoolContainerName) is null ? "absent" : "present")}, sound host {(FindRoot(nameof(SoundManager)) is null ? "absent" : "present")}, {actions} actions enabled";
     }
 
     public static SceneObject? FindRoot(string name)

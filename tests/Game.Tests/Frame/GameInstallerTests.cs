@@ -29,13 +29,15 @@ public sealed class GameInstallerTests : IDisposable
         Assert.Equal(
             new[]
             {
-                "Preview A: settings unset, container absent, 0 actions enabled",
-                "Follow: settings unset, container absent, 0 actions enabled",
-                "pre-launched Token: settings loaded, container present, 0 actions enabled",
-                "pre-launched Token: settings loaded, container present, 0 actions enabled",
+                "Preview A: settings unset, container absent, sound host absent, 0 actions enabled",
+                "Follow: settings unset, container absent, sound host absent, 0 actions enabled",
+                "pre-launched Token: settings loaded, container present, sound host absent, 0 actions enabled",
+                "pre-launched Token: settings loaded, container present, sound host absent, 0 actions enabled",
             },
             CompositionProbe.Journal);
-        Assert.Equal(5, _world.Host.Runtime.FindSystem<InputActionSystem>()!.EnabledCount);
+        Assert.Equal("settings loaded, container present, sound host present, 5 actions enabled", CompositionProbe.Describe());
+        Assert.Same(installer.Object.Scene, CompositionProbe.FindRoot(nameof(SoundManager))!.Scene);
+        Assert.True(HapticManager.Instance.IsVibration);
         Assert.Equal(GameState.Setup, installer.GameManager!.CurrentState);
         Assert.Equal("Preview B", installer.CamController!.ActiveCam!.Name);
     }
@@ -163,5 +165,48 @@ public sealed class GameInstallerTests : IDisposable
         _log.Clear();
         _world.Host.Step();
         Assert.Equal(new[] { "joining.Tick" }, _log);
+    }
+
+    /// <summary>Ads on with a 2 s cooldown, run until the first interstitial is due.</summary>
+    private CountingAdNetwork StartAdsDueEveryFrame()
+    {
+        var network = new CountingAdNetwork();
+        GamePlatform.Ads = network;
+        AdsController.Instance.Setup(new RemoteConfigController.Settings(2f, true, "key"));
+        Assert.True(_world.Host.RunUntil(() => AdsController.Instance.CurrentTime < 0f, maxFrames: 20, deltaSeconds: 0.25));
+        return network;
+    }
+
+    [Theory]
+    [InlineData(GameState.None)]
+    [InlineData(GameState.Setup)]
+    [InlineData(GameState.Tutorial)]
+    [InlineData(GameState.GameFail)]
+    [InlineData(GameState.GameComplete)]
+    [InlineData(GameState.GameSave)]
+    public void No_interstitial_is_asked_for_outside_play(GameState state)
+    {
+        CountingAdNetwork network = StartAdsDueEveryFrame();
+        GameInstaller installer = LoadLevel();
+        installer.GameManager!.SetState(state);
+        _world.Host.Run(5);
+
+        Assert.Equal(0, network.ReadyQuestions);
+    }
+
+    [Fact]
+    public void In_play_an_interstitial_is_asked_for_every_frame_until_one_shows()
+    {
+        CountingAdNetwork network = StartAdsDueEveryFrame();
+        GameInstaller installer = LoadLevel();
+        installer.GameManager!.SetState(GameState.GameLoop);
+
+        _world.Host.Run(3);
+        Assert.Equal((3, 0), (network.ReadyQuestions, network.Shown));
+
+        network.Ready = true;
+        _world.Host.Run(3);
+        // The show restarts the countdown, so nothing is asked until it runs out again.
+        Assert.Equal((4, 1), (network.ReadyQuestions, network.Shown));
     }
 }

@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Cameras;
+using Engine.Core;
 using Engine.Data;
 using Engine.Hosting;
 
@@ -11,37 +14,59 @@ public sealed class GameStateProtocolTests : IDisposable
 
     public GameStateProtocolTests()
     {
-        _manager = new GameManager(Assets.Load<GameSettings>("assets/GameSettings"));
+        var settings = Assets.Load<GameSettings>("assets/GameSettings");
+        SoundManager.Instance.Setup(settings.LoadSettings());
+        GamePlatform.Analytics = new RecordingAnalytics(_log);
+        _manager = new GameManager(settings);
     }
 
     public void Dispose() => _host.Dispose();
 
     private Action<GameState> Listener(string name) => state => _log.Add($"{name}:{state}/{_manager.CurrentState}");
 
-    [Fact]
-    public void A_nested_change_reaches_everyone_before_the_outer_one_goes_on()
+    private static T Camera<T>(string name) where T : CamBase, new()
     {
+        var camera = new SceneObject(name);
+        camera.AddComponent<VirtualCamera>();
+        return camera.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_level_start_runs_the_worked_sequence_with_a_nested_change()
+    {
+        var preview = Camera<PreviewSceneCam>("Preview");
+        var follow = Camera<FollowPlayerCam>("Follow");
         _manager.OnStateChanged += Listener("coins");
-        _manager.OnStateChanged += Listener("cams");
-        // The window manager's answer to Setup.
+        var cameras = new CamController(_manager, new CamBase[] { preview, follow });
+        _manager.OnStateChanged += state => _log.Add($"cams:{state} follow={follow.VirtualCam.Priority} preview={preview.VirtualCam.Priority}");
+        // The window manager answers Setup by switching to play at once.
         _manager.OnStateChanged += state =>
         {
             _log.Add($"ui:{state}/{_manager.CurrentState}");
             if (state == GameState.Setup) _manager.SetState(GameState.GameLoop);
         };
+        _manager.SetState(GameState.GameLoop);
         _manager.OnStateChanged += Listener("coinAsset");
+        _log.Clear();
+        SoundManager.Instance.StopMusic();
 
         _manager.SetState(GameState.Setup);
 
         Assert.Equal(
             new[]
             {
-                "coins:Setup/Setup", "cams:Setup/Setup", "ui:Setup/Setup",
-                "coins:GameLoop/GameLoop", "cams:GameLoop/GameLoop", "ui:GameLoop/GameLoop", "coinAsset:GameLoop/GameLoop",
+                "report level-started 1",
+                "coins:Setup/Setup", "cams:Setup follow=0 preview=1", "ui:Setup/Setup",
+                "report gameplay-started",
+                "coins:GameLoop/GameLoop", "cams:GameLoop follow=1 preview=0", "ui:GameLoop/GameLoop", "coinAsset:GameLoop/GameLoop",
                 "coinAsset:Setup/GameLoop",
             },
             _log);
         Assert.Equal(GameState.GameLoop, _manager.CurrentState);
+        Assert.Same(follow, cameras.ActiveCam);
+        AudioSource music = SoundManager.Instance.GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
+        Assert.Equal(("sounds/level-music", true, 0.5f), (music.Clip!.Name, music.Loop, music.Volume));
     }
 
     [Fact]
@@ -59,7 +84,7 @@ public sealed class GameStateProtocolTests : IDisposable
         _manager.OnStateChanged += Listener("after");
 
         _manager.SetState(GameState.GameComplete);
-        Assert.Equal(new[] { "leaving:GameComplete", "after:GameComplete/GameComplete" }, _log);
+        Assert.Equal(new[] { "report level-completed", "leaving:GameComplete", "after:GameComplete/GameComplete" }, _log);
 
         _log.Clear();
         _manager.SetState(GameState.GameSave);
@@ -67,14 +92,29 @@ public sealed class GameStateProtocolTests : IDisposable
     }
 
     [Fact]
-    public void The_same_state_is_raised_again_and_none_is_seen_only_before_the_first_change()
+    public void The_same_state_repeats_its_reports_and_is_raised_again()
     {
         Assert.Equal(GameState.None, _manager.CurrentState);
-        _manager.SetState(GameState.Tutorial);
+        _manager.SetState(GameState.Setup);
         _manager.OnStateChanged += Listener("a");
-        _manager.SetState(GameState.Tutorial);
+        _manager.SetState(GameState.Setup);
 
-        Assert.Equal(new[] { "a:Tutorial/Tutorial" }, _log);
+        Assert.Equal(new[] { "report level-started 1", "report level-started 1", "a:Setup/Setup" }, _log);
+    }
+
+    [Theory]
+    [InlineData(GameState.None, "")]
+    [InlineData(GameState.Tutorial, "")]
+    [InlineData(GameState.GameLoop, "report gameplay-started")]
+    [InlineData(GameState.GameFail, "")]
+    [InlineData(GameState.GameComplete, "report level-completed")]
+    [InlineData(GameState.GameSave, "")]
+    public void Each_state_makes_its_own_report_even_with_no_listener(GameState state, string report)
+    {
+        _manager.SetState(state);
+
+        Assert.Equal(report, string.Join(",", _log));
+        Assert.Equal(state, _manager.CurrentState);
     }
 
     [Fact]

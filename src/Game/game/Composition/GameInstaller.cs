@@ -63,6 +63,9 @@ public sealed class GameInstaller : Behaviour, IUpdater
         foreach (PreLaunchItem item in Required(_preLaunchPrefabs, "pre-launch list"))
             PoolManager.PoolPreLaunch(Required(item.Prefab, "pre-launch template"), item.Amount, container.Transform);
 
+        SoundManager.Instance.Setup(settings.Values);
+        HapticManager.Instance.Setup(settings.Values);
+
         _playerInput = new PlayerInput();
         _playerInput.Enable();
 
@@ -77,6 +80,10 @@ public sealed class GameInstaller : Behaviour, IUpdater
         int count = _tickPass.Take(_ticks);
         for (int i = 0; i < count; i++) _tickPass[i].Tick();
         _tickPass.Clear(count);
+
+        // Asked every frame until an ad is ready; showing one restarts the countdown. NaN never asks.
+        if (_gameManager?.CurrentState == GameState.GameLoop && AdsController.Instance.CurrentTime < 0f)
+            AdsController.Instance.ShowInterstitialAds();
     }
 
     protected override void OnPhysicsStep()

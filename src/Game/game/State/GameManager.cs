@@ -4,6 +4,8 @@
 /// </summary>
 public sealed class GameManager : IGameStateChanger
 {
+    private const float MusicVolume = 0.5f;
+
     private readonly GameSettings _settings;
 
     public GameManager(GameSettings settings)
@@ -25,17 +27,20 @@ public sealed class GameManager : IGameStateChanger
         OnStateChanged?.Invoke(state);
     }
 
-    /// <summary>The level needs no teardown of its own; its listeners unsubscribe themselves.</summary>
-    public void Destroy()
-    {
-    }
-
     private void Report(GameState state)
     {
         switch (state)
         {
+            case GameState.GameComplete:
+                GamePlatform.Analytics.LevelCompleted();
+                break;
+            case GameState.GameLoop:
+                GamePlatform.Analytics.GameplayStarted();
+                break;
             case GameState.Setup:
-                _ = _settings;
+                // A missing clip is logged by the settings; the level still starts.
+                if (_settings.MusicClip is { } music) SoundManager.Instance.PlayMusic(music, isLoop: true, volume: MusicVolume);
+                GamePlatform.Analytics.LevelStarted(LevelManager.Instance.CurrentLevel);
                 break;
         }
     }
