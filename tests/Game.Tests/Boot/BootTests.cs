@@ -15,7 +15,8 @@ public sealed class BootTests
 
         Assert.True(world.RunUntilLevelActive());
 
-        Assert.Equal(new[] { "main-menu-loaded" }, world.Analytics.Events);
+        // The level reports its start once its composition root has started.
+        Assert.Equal(new[] { "main-menu-loaded", "level-started 1" }, world.Analytics.Events);
         Assert.Equal(CoreSettings.CoreSceneName, world.Analytics.ActiveSceneAtMainMenu);
         Assert.False(world.Analytics.LevelSceneLoadedAtMainMenu);
         Assert.True(world.Analytics.SplashShownAtMainMenu);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Data;
 
 /// <summary>
 /// Recycles often-made objects, one list of inactive objects per object name. A take reuses the object returned
@@ -41,6 +42,19 @@ public static class PoolManager
         for (int i = 0; i < count; i++)
         {
             SceneObject copy = CloneNamed(prefab, prefab.Name, Vector3.Zero, Quaternion.Identity);
+            list.Push(copy);
+            PutAway(copy, container);
+        }
+    }
+
+    /// <summary>Fills the list of an authored template's name with <paramref name="count"/> inactive copies under <paramref name="container"/>.</summary>
+    public static void PoolPreLaunch(Template prefab, int count, Transform container)
+    {
+        Stack<object> list = ListFor(prefab.Name);
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject copy = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
+            copy.Name = prefab.Name;
             list.Push(copy);
             PutAway(copy, container);
         }

@@ -1,0 +1,4 @@
+/// <summary>The camera that shows play.</summary>
+public sealed class FollowPlayerCam : CamBase
+{
+}

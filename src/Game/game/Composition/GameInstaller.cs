@@ -1,0 +1,112 @@
+using Engine.Core;
+using Engine.Data;
+
+/// <summary>
+/// The composition root of a level scene and its tick driver. At creation it builds the level's objects in a
+/// fixed order; at start it enters <see cref="GameState.Setup"/>; each frame, physics step and late pass it
+/// ticks a snapshot of its registered objects; when destroyed it tears the level's objects down.
+/// The level's cameras must be created before it: the first state change reaches them during composition.
+/// </summary>
+public sealed class GameInstaller : Behaviour, IUpdater
+{
+    public const string PoolContainerName = "ContainerPoolObjects";
+
+    [Authored]
+    private GameSettings? _gameSettings = null;
+
+    [Authored]
+    private CamBase[]? _camBases = null;
+
+    [Authored]
+    private PreLaunchItem[]? _preLaunchPrefabs = null;
+
+    private GameManager? _gameManager;
+    private PlayerInput? _playerInput;
+    private CamController? _camController;
+
+    // Identity sets: two objects that compare equal are still two tickers.
+    private readonly HashSet<ITick> _ticks = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ITickFixed> _ticksFixed = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ITickLate> _ticksLate = new(ReferenceEqualityComparer.Instance);
+    private readonly TickSnapshot<ITick> _tickPass = new();
+    private readonly TickSnapshot<ITickFixed> _tickFixedPass = new();
+    private readonly TickSnapshot<ITickLate> _tickLatePass = new();
+
+    public GameManager? GameManager => _gameManager;
+
+    public PlayerInput? PlayerInput => _playerInput;
+
+    public CamController? CamController => _camController;
+
+    public void AddTo(object tick)
+    {
+        if (tick is ITick frame) _ticks.Add(frame);
+        else if (tick is ITickFixed fixedStep) _ticksFixed.Add(fixedStep);
+        else if (tick is ITickLate late) _ticksLate.Add(late);
+    }
+
+    public void RemoveFrom(object tick)
+    {
+        if (tick is ITick frame) _ticks.Remove(frame);
+        else if (tick is ITickFixed fixedStep) _ticksFixed.Remove(fixedStep);
+        else if (tick is ITickLate late) _ticksLate.Remove(late);
+    }
+
+    protected override void OnCreate()
+    {
+        GameSettings settings = Required(_gameSettings, "game settings");
+        settings.LoadSettings();
+
+        // Created while the level scene loads, so the container and its copies belong to the level and go with it.
+        var container = new SceneObject(PoolContainerName);
+        PoolManager.ClearPool();
+        foreach (PreLaunchItem item in Required(_preLaunchPrefabs, "pre-launch list"))
+            PoolManager.PoolPreLaunch(Required(item.Prefab, "pre-launch template"), item.Amount, container.Transform);
+
+        SoundManager.Instance.Setup(settings.Values);
+        HapticManager.Instance.Setup(settings.Values);
+
+        _playerInput = new PlayerInput();
+        _playerInput.Enable();
+
+        _gameManager = new GameManager(settings);
+        _camController = new CamController(_gameManager, Required(_camBases, "camera list"));
+    }
+
+    protected override void OnStart() => _gameManager?.SetState(GameState.Setup);
+
+    protected override void OnFrame()
+    {
+        int count = _tickPass.Take(_ticks);
+        for (int i = 0; i < count; i++) _tickPass[i].Tick();
+        _tickPass.Clear(count);
+
+        // Asked every frame until an ad is ready; showing one restarts the countdown. NaN never asks.
+        if (_gameManager?.CurrentState == GameState.GameLoop && AdsController.Instance.CurrentTime < 0f)
+            AdsController.Instance.ShowInterstitialAds();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        int count = _tickFixedPass.Take(_ticksFixed);
+        for (int i = 0; i < count; i++) _tickFixedPass[i].TickFixed();
+        _tickFixedPass.Clear(count);
+    }
+
+    protected override void OnLateFrame()
+    {
+        int count = _tickLatePass.Take(_ticksLate);
+        for (int i = 0; i < count; i++) _tickLatePass[i].TickLate();
+        _tickLatePass.Clear(count);
+    }
+
+    protected override void OnDestroyed()
+    {
+        _camController?.Destroy();
+        // The wrapper goes with its level, so that nothing the level attached to it is called again.
+        _playerInput?.Dispose();
+    }
+
+    private T Required<T>(T? value, string what) where T : class =>
+        value ?? throw new InvalidOperationException($"GameInstaller on '{Object.Name}' has no {what}.");
+}
