@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Data;
 using Engine.Hosting;
+using Engine.Services;
 
 namespace Game.Tests.Frame;
 
@@ -16,7 +17,7 @@ public sealed class GameStateProtocolTests : IDisposable
     {
         var settings = Assets.Load<GameSettings>("assets/GameSettings");
         SoundManager.Instance.Setup(settings.LoadSettings());
-        GamePlatform.Analytics = new RecordingAnalytics(_log);
+        PlatformServices.Analytics = new RecordingAnalytics(_log);
         _manager = new GameManager(settings);
     }
 
