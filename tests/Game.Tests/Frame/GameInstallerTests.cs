@@ -67,7 +67,6 @@ public sealed class GameInstallerTests : IDisposable
         var holder = new SceneObject("Old pool");
         PoolManager.PoolPreLaunch(Assets.Load<Template>("templates/Token"), 1, holder.Transform);
         SceneObject waiting = holder.Transform.GetChild(0).Object;
-        Foundation.TestCloning.Install();
 
         LoadLevel();
         SceneObject taken = PoolManager.GetPool(waiting, Vector3.Zero);
