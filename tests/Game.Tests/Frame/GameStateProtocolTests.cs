@@ -67,7 +67,7 @@ public sealed class GameStateProtocolTests : IDisposable
         Assert.Same(follow, cameras.ActiveCam);
         AudioSource music = SoundManager.Instance.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
-        Assert.Equal(("sounds/level-music", true, 0.5f), (music.Clip!.Name, music.Loop, music.Volume));
+        Assert.Equal(("sounds/music", true, 0.5f), (music.Clip!.Name, music.Loop, music.Volume));
     }
 
     [Fact]

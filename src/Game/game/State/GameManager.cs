@@ -40,7 +40,7 @@ public sealed class GameManager : IGameStateChanger
                 PlatformServices.Analytics.GameplayStarted();
                 break;
             case GameState.Setup:
-                // A missing clip is logged by the settings; the level still starts.
+                // Settings without music still start the level, in silence.
                 if (_settings.MusicClip is { } music) SoundManager.Instance.PlayMusic(music, isLoop: true, volume: MusicVolume);
                 PlatformServices.Analytics.LevelStarted(LevelManager.Instance.CurrentLevel);
                 break;
