@@ -57,6 +57,20 @@ public sealed class CheckDataCommandTests : IDisposable
         Assert.True(exitCode == 0, output.ToString());
     }
 
+    [Fact]
+    public void AMusicFileThatCannotBeDecodedIsReportedAgainstTheSettingsThatUseIt()
+    {
+        Write("assets/GameSettings.asset.json", """{ "type": "GameSettings", "fields": { "_musicClip": { "asset": "sounds/tune" } } }""");
+        Write("sounds/tune.synth.json", """{ "Waveform": "Sine", "StartFrequency": 440, "EndFrequency": 440, "Duration": 0.05 }""");
+        var output = new StringWriter();
+        Assert.True(CheckDataCommand.Run(_root, output) == 0, output.ToString());
+
+        Write("sounds/tune.synth.json", """{ "Waveform": "Hum" }""");
+        output = new StringWriter();
+        Assert.Equal(1, CheckDataCommand.Run(_root, output));
+        Assert.Contains("assets/GameSettings.asset.json: $.fields._musicClip.asset: Sound 'sounds/tune'", output.ToString());
+    }
+
     private void Write(string relativePath, string json)
     {
         string path = Path.Combine(_root, relativePath);

@@ -516,7 +516,7 @@ internal sealed class FileParser
             Fail(path.Property("asset"), error!);
             return null;
         }
-        return new SoundNode(name);
+        return new SoundNode(name, File, path.Property("asset").ToString());
     }
 
     private void ResolveReferences()

@@ -6,11 +6,26 @@ namespace Engine.Data;
 internal sealed class SoundNode : ValueNode
 {
     private readonly string _name;
+    private readonly string _file;
+    private readonly string _location;
 
-    public SoundNode(string name)
+    public SoundNode(string name, string file, string location)
     {
         _name = name;
+        _file = file;
+        _location = location;
     }
 
-    public override object? Create(BuildContext context) => AudioClips.Load(_name);
+    public override object? Create(BuildContext context)
+    {
+        try
+        {
+            return AudioClips.Load(_name);
+        }
+        catch (AudioClipException exception)
+        {
+            // A sound file that exists but cannot be decoded is a mistake of the file that refers to it.
+            throw new DataException(_file, _location, exception.Message);
+        }
+    }
 }

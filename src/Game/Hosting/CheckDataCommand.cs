@@ -1,4 +1,6 @@
+using Engine.Core;
 using Engine.Data;
+using Engine.Hosting;
 
 /// <summary>The --check-data command: reads every authored file of a data folder and reports each mistake.</summary>
 internal static class CheckDataCommand
@@ -13,6 +15,8 @@ internal static class CheckDataCommand
             output.WriteLine("checked 0 files: 1 errors");
             return 1;
         }
+        // Sound references are decoded while they are checked, and clips are looked up in the running game's data folder.
+        using var host = new HeadlessHost(new EngineOptions { DataDirectory = Path.GetFullPath(dataDirectory) });
         DataCheckReport report = DataCatalog.Check(dataDirectory, new[] { typeof(CheckDataCommand).Assembly });
         foreach (DataError error in report.Errors) output.WriteLine(error);
         output.WriteLine($"checked {report.FileCount} files: {report.Errors.Count} errors");

@@ -22,7 +22,7 @@ internal static class DesktopGame
         using (var ui = new UiDrawPass())
         {
             host.DrawPasses.Add(ui);
-            GameSetup.LoadFirstScene(host.Runtime);
+            GameSetup.LoadFirstScene(host.Runtime, options);
             try
             {
                 host.Run(options.Frames ?? 0, options.ScreenshotPath);

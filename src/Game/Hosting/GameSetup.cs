@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Data;
 using Engine.Services;
 using Engine.Storage;
 
@@ -25,11 +24,11 @@ internal static class GameSetup
         return engineOptions;
     }
 
-    /// <summary>Puts the real services in place and loads the first scene; runs before the first frame.</summary>
-    public static void LoadFirstScene(EngineRuntime runtime)
+    /// <summary>Puts the real services in place and boots the game; runs before the first frame.</summary>
+    public static void LoadFirstScene(EngineRuntime runtime, CommandLineOptions options)
     {
         DesktopServices.Install(runtime);
-        DataCatalog.RegisterScenes(runtime);
-        ShowcaseScene.Load(runtime);
+        // The boot makes the authored scenes loadable itself, then loads the boot scene.
+        GameBoot.Start(runtime, options.AcceptPrivacy);
     }
 }

@@ -12,7 +12,7 @@ internal static class HeadlessGame
         if (engineOptions is null) return GameCommandLine.Fail(error!);
         using var host = new HeadlessHost(engineOptions);
         host.SetScreenSize(options.Width, options.Height);
-        GameSetup.LoadFirstScene(host.Runtime);
+        GameSetup.LoadFirstScene(host.Runtime, options);
         if (options.Frames is int frames)
         {
             host.Run(frames);

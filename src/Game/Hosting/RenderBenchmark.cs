@@ -73,7 +73,7 @@ internal static class RenderBenchmark
             MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
             renderer.Shape = shapes[i % shapes.Length];
             renderer.Color = new Color(0.4f + 0.06f * column, 0.5f + 0.02f * row, 0.9f - 0.05f * column);
-            obj.AddComponent<ShowcaseSpinner>().DegreesPerSecond = new Vector3(0f, 40f + i % 7 * 10f, 0f);
+            obj.AddComponent<BenchmarkSpinner>().DegreesPerSecond = new Vector3(0f, 40f + i % 7 * 10f, 0f);
         }
 
         foreach (float x in (ReadOnlySpan<float>)[-4f, 4f])

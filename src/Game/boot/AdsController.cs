@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Services;
+using Engine.Services.Ads;
 using Engine.Tasks;
 
 /// <summary>
@@ -13,14 +15,14 @@ public sealed class AdsController : Singleton<AdsController>
     private bool _adsShow;
     private string _ironSourceAndroidId = string.Empty;
     private float _cooldownAdsShow;
-    private IAdNetwork _network = null!;
+    private IInterstitialAds _network = null!;
 
     /// <summary>Seconds until the next interstitial; below 0 one is due.</summary>
     public float CurrentTime { get; private set; }
 
     public bool IsInitialization { get; private set; }
 
-    protected override void OnCreate() => _network = GamePlatform.Ads;
+    protected override void OnCreate() => _network = PlatformServices.Ads;
 
     public void Setup(RemoteConfigController.Settings settings)
     {
@@ -45,7 +47,7 @@ public sealed class AdsController : Singleton<AdsController>
         if (_adsShow) CurrentTime -= Time.DeltaTime;
     }
 
-    protected override void OnPause(bool paused) => _network.SetPaused(paused);
+    protected override void OnPause(bool paused) => _network.SetApplicationPaused(paused);
 
     protected override void OnDestroyed()
     {
@@ -90,11 +92,11 @@ public sealed class AdsController : Singleton<AdsController>
 
     private void InterstitialAdReadyEvent() { }
 
-    private void InterstitialAdLoadFailedEvent(string error) => _network.LoadInterstitial();
+    private void InterstitialAdLoadFailedEvent(AdError error) => _network.LoadInterstitial();
 
     private void InterstitialAdShowSucceededEvent() { }
 
-    private void InterstitialAdShowFailedEvent(string error) => _network.LoadInterstitial();
+    private void InterstitialAdShowFailedEvent(AdError error) => _network.LoadInterstitial();
 
     private void InterstitialAdClickedEvent() { }
 

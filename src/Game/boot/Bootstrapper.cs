@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Data;
+using Engine.Services;
 using Engine.Tasks;
 
 /// <summary>
@@ -52,7 +53,7 @@ public sealed class Bootstrapper : Behaviour
         LevelManager levels = LevelManager.Instance;
         levels.Setup(settings.Scenes, splash, settings.CoreScene);
         if (settings.IsCoreStart) levels.LoadingLevel();
-        GamePlatform.Analytics.MainMenuLoaded();
+        PlatformServices.Analytics.MainMenuLoaded();
         SceneObject.Destroy(Object);
     }
 }

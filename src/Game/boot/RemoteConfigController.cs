@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Services;
+using Engine.Services.RemoteConfig;
 using Engine.Tasks;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
     private readonly float _cooldownAdsShowDefault = 40f;
     private readonly bool _adsShowDefault = false;
     private string _ironSourceAndroidIdDefault = string.Empty;
-    private IRemoteConfigService? _service;
+    private IRemoteConfig? _service;
     private bool _subscribed;
 
     /// <summary>The ad settings; never shown as text, because the application key must stay private.</summary>
@@ -54,7 +56,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
     public void UpdateConfig()
     {
         Fetched = false;
-        RequireService().Fetch();
+        RequireService().Fetch(new FetchAttributes(), new FetchAttributes());
     }
 
     protected override void OnDestroyed()
@@ -66,7 +68,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
 
     private async Task SetupAsync()
     {
-        _service = GamePlatform.RemoteConfig;
+        _service = PlatformServices.RemoteConfig;
         try
         {
             if (_service.IsConnected) await InitializeRemoteConfigAsync();
@@ -84,7 +86,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
 
     private async Task InitializeRemoteConfigAsync()
     {
-        IRemoteConfigService service = RequireService();
+        IRemoteConfig service = RequireService();
         await service.InitializeAsync();
         if (!service.IsSignedIn) await service.SignInAnonymouslyAsync();
     }
@@ -107,7 +109,7 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
 
     private void CopyRemoteToField()
     {
-        IRemoteConfigService service = RequireService();
+        IRemoteConfig service = RequireService();
         float cooldown = service.GetFloat(CooldownKey, 0f);
         // A cooldown that is not a number, infinite or negative would show ads every frame or never.
         if (!float.IsFinite(cooldown) || cooldown < 0f) cooldown = _cooldownAdsShowDefault;
@@ -117,6 +119,6 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
         Value = new Settings(cooldown, adsShow, key);
     }
 
-    private IRemoteConfigService RequireService() =>
+    private IRemoteConfig RequireService() =>
         _service ?? throw new InvalidOperationException("Remote configuration is not set up; call Setup first.");
 }

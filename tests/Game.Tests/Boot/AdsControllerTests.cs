@@ -1,4 +1,7 @@
+using Engine.Core;
 using Engine.Hosting;
+using Engine.Services;
+using Engine.Services.Ads;
 
 namespace Game.Tests.Boot;
 
@@ -6,11 +9,11 @@ public sealed class AdsControllerTests : IDisposable
 {
     private const double Frame = 1.0 / 50.0;
     private readonly HeadlessHost _host = new();
-    private readonly FakeAdNetwork _network = new();
+    private readonly InMemoryInterstitialAds _network = new();
 
     public AdsControllerTests()
     {
-        GamePlatform.Ads = _network;
+        PlatformServices.Ads = _network;
     }
 
     public void Dispose() => _host.Dispose();
@@ -31,9 +34,10 @@ public sealed class AdsControllerTests : IDisposable
         _host.Run(10, Frame);
         ads.ShowInterstitialAds();
 
-        Assert.Equal(new[] { "initialize", "version 7.2.1-ri" }, _network.Calls);
+        Assert.Equal(1, _network.InitializeCount);
         Assert.Equal("0a1b2c3d4", _network.ApplicationKey);
-        Assert.Equal(0, _network.Handlers);
+        Assert.Equal("7.2.1-ri", _network.PluginVersion);
+        Assert.Equal((0, 0, 0), (_network.LoadRequests, _network.ShowRequests, _network.ListenerCount));
         Assert.Equal(0f, ads.CurrentTime);
     }
 
@@ -42,8 +46,8 @@ public sealed class AdsControllerTests : IDisposable
     {
         AdsController ads = Start(adsShow: true, cooldown: 40f);
         Assert.Equal(40f, ads.CurrentTime);
-        Assert.Equal(1, _network.Count("load"));
-        Assert.Equal(8, _network.Handlers);
+        Assert.Equal(1, _network.LoadRequests);
+        Assert.Equal(8, _network.ListenerCount);
 
         _host.Step(Frame);
 
@@ -56,12 +60,12 @@ public sealed class AdsControllerTests : IDisposable
         AdsController ads = Start(adsShow: true, cooldown: 0f);
         _network.IsInterstitialReady = true;
         ads.ShowInterstitialAds();
-        Assert.Equal(0, _network.Count("show"));
+        Assert.Equal(0, _network.ShowRequests);
 
         _network.IsInterstitialReady = false;
         _host.Step(Frame);
         ads.ShowInterstitialAds();
-        Assert.Equal(0, _network.Count("show"));
+        Assert.Equal(0, _network.ShowRequests);
         Assert.True(ads.CurrentTime < 0f);
     }
 
@@ -73,34 +77,52 @@ public sealed class AdsControllerTests : IDisposable
         _host.Step(Frame);
 
         ads.ShowInterstitialAds();
-        Assert.Equal(1, _network.Count("show"));
+        Assert.Equal(1, _network.ShowRequests);
         Assert.Equal(0f, ads.CurrentTime);
         _host.Step(Frame);
         ads.ShowInterstitialAds();
-        Assert.Equal(2, _network.Count("show"));
+        Assert.Equal(2, _network.ShowRequests);
     }
 
     [Fact]
     public void ALoadFailureAShowFailureAndACloseEachAskForOneNewLoad()
     {
         Start(adsShow: true);
-        _network.RaiseLoadFailed();
-        _network.RaiseShowFailed();
+        var error = new AdError("no-fill", "nothing to show");
+        _network.RaiseLoadFailed(error);
+        _network.RaiseShowFailed(error);
         _network.RaiseClosed();
         _network.RaiseReady();
+        _network.RaiseRewardedVideoClosed();
 
-        Assert.Equal(4, _network.Count("load"));
+        Assert.Equal(4, _network.LoadRequests);
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 0)]
-    public void TheTeardownLeavesNoHandlerBehind(bool adsShow, int handlersAfter)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTeardownLeavesNoHandlerBehind(bool adsShow)
     {
         AdsController ads = Start(adsShow);
-        Engine.Core.SceneObject.Destroy(ads.Object);
+        SceneObject.Destroy(ads.Object);
         _host.Step(Frame);
 
-        Assert.Equal(handlersAfter, _network.Handlers);
+        Assert.Equal(0, _network.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void PauseAndResumeReachTheNetworkBeforeTheStartAndWithAdsOff(bool started, bool adsShow)
+    {
+        AdsController ads = AdsController.Instance;
+        if (started) Start(adsShow);
+
+        _host.RaisePaused(true);
+        _host.RaisePaused(false);
+
+        Assert.Equal(new[] { true, false }, _network.PauseCalls);
+        Assert.True(ads.Exists());
     }
 }

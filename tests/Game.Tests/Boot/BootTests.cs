@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Data;
 using Engine.Scenes;
+using Engine.Services;
+using Engine.Services.RemoteConfig;
 using Engine.Storage;
 using Engine.UI;
 
@@ -30,19 +32,21 @@ public sealed class BootTests
     [Fact]
     public void TheCountersLoadOnlyAfterTheFetchAndTheAdStart()
     {
-        bool countersAtAdStart = true;
-        using var world = new BootWorld(beforeBoot: null);
-        world.Remote.AnswerAt = null;
-        world.Ads.OnInitialize = () => countersAtAdStart = BootProbe.CountersLoaded;
+        bool? countersAtAdStart = null;
+        using var world = new BootWorld();
+        world.Remote.AnswerAutomatically = false;
+        PlatformServices.Ads = new ProbeAdNetwork { WhenInitializing = () => countersAtAdStart = BootProbe.CountersLoaded };
 
         world.Host.Run(30);
-        Assert.Equal(1, world.Remote.FetchCount);
+        Assert.Single(world.Remote.Fetches);
+        Assert.Null(countersAtAdStart);
         Assert.False(BootProbe.CountersLoaded);
 
-        world.Remote.Complete(RemoteConfigOrigin.Remote);
+        world.Remote.CompleteFetch(RemoteConfigOrigin.Remote, RemoteConfigValues.Empty);
         Assert.True(world.RunUntilLevelActive());
 
         Assert.False(countersAtAdStart);
+
         Assert.Equal(1, SaveStore.Read<int>("CurrentUserLevelCount"));
         world.DeleteFolder();
     }
@@ -74,7 +78,7 @@ public sealed class BootTests
 
         GDPRController gate = SceneObject.FindFirst<GDPRController>()!;
         Assert.True(gate.IsShow);
-        Assert.Equal(0, world.Remote.FetchCount);
+        Assert.Empty(world.Remote.Fetches);
         SceneObject window = gate.Transform.Children[0].Object;
         Assert.Equal("PrivacyWindow", window.Name);
         Assert.True(window.ActiveInHierarchy);
@@ -91,10 +95,9 @@ public sealed class BootTests
     public void AnAdNetworkThatNeverStartsLetsTheBootGoOnWithAdsOff()
     {
         using var world = new BootWorld();
-        world.Ads.FailInitialize = true;
-        world.Remote.Values["AdsShow"] = true;
-        world.Remote.Values["CooldownAdsShow"] = 10f;
-        world.Remote.AnswerAt = RemoteConfigOrigin.Remote;
+        PlatformServices.Ads = new ProbeAdNetwork { FailsToStart = true };
+        world.Remote.AnswerValues = RemoteConfigValues.Parse("""{"AdsShow": true, "CooldownAdsShow": 10}""");
+        world.Remote.AnswerOrigin = RemoteConfigOrigin.Remote;
 
         world.Host.Run(60 * 4);
         Assert.Null(Scenes.GetLoaded("Level01"));
@@ -105,6 +108,20 @@ public sealed class BootTests
         float before = ads.CurrentTime;
         world.Host.Run(10);
         Assert.Equal(before, ads.CurrentTime);
+        world.DeleteFolder();
+    }
+
+    [Fact]
+    public void PauseAndResumeOfTheBootedGameReachTheAdNetwork()
+    {
+        using var world = new BootWorld();
+        Assert.True(world.RunUntilLevelActive());
+
+        world.Host.RaisePaused(true);
+        world.Host.RaisePaused(false);
+        world.Host.Step();
+
+        Assert.Equal(new[] { true, false }, world.Ads.PauseCalls);
         world.DeleteFolder();
     }
 

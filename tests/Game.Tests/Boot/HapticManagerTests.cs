@@ -1,15 +1,17 @@
 using Engine.Hosting;
+using Engine.Services;
+using Engine.Services.Haptics;
 
 namespace Game.Tests.Boot;
 
 public sealed class HapticManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly FakeHaptics _haptics = new();
+    private readonly InMemoryHaptics _haptics = new();
 
     public HapticManagerTests()
     {
-        GamePlatform.Haptics = _haptics;
+        PlatformServices.Haptics = _haptics;
     }
 
     public void Dispose() => _host.Dispose();
@@ -26,7 +28,8 @@ public sealed class HapticManagerTests : IDisposable
         haptics.PlayLightHaptic();
 
         Assert.Equal(vibration, haptics.IsVibration);
-        Assert.Equal(felt, _haptics.Felt);
+        Assert.Equal(vibration, HapticsSwitch.Enabled);
+        Assert.Equal(felt, _haptics.ImpactCount);
     }
 
     [Fact]
@@ -36,11 +39,11 @@ public sealed class HapticManagerTests : IDisposable
         haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = false });
         haptics.IsVibration = true;
         haptics.PlayLightHaptic();
-        Assert.Equal(1, _haptics.Felt);
+        Assert.Equal(1, _haptics.ImpactCount);
 
         haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = false });
         haptics.PlayLightHaptic();
-        Assert.Equal(1, _haptics.Felt);
+        Assert.Equal(1, _haptics.ImpactCount);
         Assert.Throws<KeyNotFoundException>(() => haptics.Setup(new Dictionary<string, bool>()));
     }
 }

@@ -1,4 +1,6 @@
 using Engine.Hosting;
+using Engine.Services;
+using Engine.Services.RemoteConfig;
 
 namespace Game.Tests.Boot;
 
@@ -6,14 +8,14 @@ public sealed class RemoteConfigControllerTests : IDisposable
 {
     private const string BuiltInKey = "5d2f8a7c1";
     private readonly HeadlessHost _host;
-    private readonly FakeRemoteConfig _remote = new();
+    private readonly InMemoryRemoteConfig _remote = new() { AnswerAutomatically = false };
 
     public RemoteConfigControllerTests()
     {
         var options = new Engine.Core.EngineOptions { DataDirectory = Path.Combine(AppContext.BaseDirectory, "data") };
         options.Assemblies.Add(typeof(CoreSettings).Assembly);
         _host = new HeadlessHost(options);
-        GamePlatform.RemoteConfig = _remote;
+        PlatformServices.RemoteConfig = _remote;
     }
 
     public void Dispose() => _host.Dispose();
@@ -25,29 +27,27 @@ public sealed class RemoteConfigControllerTests : IDisposable
         return controller;
     }
 
-    public static TheoryData<RemoteConfigOrigin, object?, object?, object?, float, bool, string> Reports => new()
+    // Values as the service would answer them; NaN and infinity come as strings, since JSON has no such numbers.
+    public static TheoryData<RemoteConfigOrigin, string, float, bool, string> Reports => new()
     {
-        { RemoteConfigOrigin.Default, 5f, true, "abc", 40f, false, BuiltInKey },
-        { RemoteConfigOrigin.Remote, 12.5f, true, "0123abcd9", 12.5f, true, "0123abcd9" },
-        { RemoteConfigOrigin.Cached, 7f, false, "fedcba987", 7f, false, "fedcba987" },
-        { RemoteConfigOrigin.Remote, null, null, null, 0f, false, BuiltInKey },
-        { RemoteConfigOrigin.Cached, null, true, "", 0f, true, BuiltInKey },
-        { RemoteConfigOrigin.Remote, float.NaN, true, "k", 40f, true, "k" },
-        { RemoteConfigOrigin.Remote, float.PositiveInfinity, true, "k", 40f, true, "k" },
-        { RemoteConfigOrigin.Cached, -1f, true, "k", 40f, true, "k" },
+        { RemoteConfigOrigin.Default, """{"CooldownAdsShow": 5, "AdsShow": true, "IronSourceAndroidId": "abc"}""", 40f, false, BuiltInKey },
+        { RemoteConfigOrigin.Remote, """{"CooldownAdsShow": 12.5, "AdsShow": true, "IronSourceAndroidId": "0123abcd9"}""", 12.5f, true, "0123abcd9" },
+        { RemoteConfigOrigin.Cached, """{"CooldownAdsShow": 7, "AdsShow": false, "IronSourceAndroidId": "fedcba987"}""", 7f, false, "fedcba987" },
+        { RemoteConfigOrigin.Remote, "{}", 0f, false, BuiltInKey },
+        { RemoteConfigOrigin.Cached, """{"AdsShow": true, "IronSourceAndroidId": ""}""", 0f, true, BuiltInKey },
+        { RemoteConfigOrigin.Remote, """{"CooldownAdsShow": "NaN", "AdsShow": true, "IronSourceAndroidId": "k"}""", 40f, true, "k" },
+        { RemoteConfigOrigin.Remote, """{"CooldownAdsShow": "Infinity", "AdsShow": true, "IronSourceAndroidId": "k"}""", 40f, true, "k" },
+        { RemoteConfigOrigin.Cached, """{"CooldownAdsShow": -1, "AdsShow": true, "IronSourceAndroidId": "k"}""", 40f, true, "k" },
     };
 
     [Theory]
     [MemberData(nameof(Reports))]
-    public void EachOriginGivesItsSettings(RemoteConfigOrigin origin, object? cooldown, object? adsShow, object? key, float expectedCooldown, bool expectedAds, string expectedKey)
+    public void EachOriginGivesItsSettings(RemoteConfigOrigin origin, string values, float expectedCooldown, bool expectedAds, string expectedKey)
     {
-        if (cooldown is not null) _remote.Values["CooldownAdsShow"] = cooldown;
-        if (adsShow is not null) _remote.Values["AdsShow"] = adsShow;
-        if (key is not null) _remote.Values["IronSourceAndroidId"] = key;
         RemoteConfigController controller = SetUp();
         Assert.False(controller.Fetched);
 
-        _remote.Complete(origin);
+        _remote.CompleteFetch(origin, RemoteConfigValues.Parse(values));
 
         Assert.True(controller.Fetched);
         Assert.Equal(expectedCooldown, controller.Value.CooldownAdsShow);
@@ -59,21 +59,24 @@ public sealed class RemoteConfigControllerTests : IDisposable
     public void AnUnknownOriginKeepsTheValueButCountsAsFetched()
     {
         RemoteConfigController controller = SetUp();
-        _remote.Values["CooldownAdsShow"] = 3f;
-        _remote.Complete(RemoteConfigOrigin.Remote);
+        _remote.CompleteFetch(RemoteConfigOrigin.Remote, RemoteConfigValues.Parse("""{"CooldownAdsShow": 3}"""));
         controller.UpdateConfig();
         Assert.False(controller.Fetched);
 
-        _remote.Complete((RemoteConfigOrigin)99);
+        _remote.CompleteFetch((RemoteConfigOrigin)99, RemoteConfigValues.Empty);
 
         Assert.True(controller.Fetched);
         Assert.Equal(3f, controller.Value.CooldownAdsShow);
     }
 
-    [Fact]
-    public void ASetUpThatThrowsAppliesTheDefaultsAndCountsAsFetched()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASetUpThatThrowsAppliesTheDefaultsAndCountsAsFetched(bool initializationFails)
     {
-        _remote.InitializeFailure = new InvalidOperationException("no services");
+        var failure = new InvalidOperationException("no services");
+        if (initializationFails) _remote.InitializeFailure = failure;
+        else _remote.SignInFailure = failure;
 
         RemoteConfigController controller = SetUp();
 
@@ -81,7 +84,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
         Assert.Equal(40f, controller.Value.CooldownAdsShow);
         Assert.False(controller.Value.AdsShow);
         Assert.Equal(BuiltInKey, controller.Value.IronSourceAndroidId);
-        Assert.Equal(0, _remote.FetchCount);
+        Assert.Empty(_remote.Fetches);
     }
 
     [Theory]
@@ -97,7 +100,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
 
         Assert.Equal(initializations, _remote.InitializeCount);
         Assert.Equal(signIns, _remote.SignInCount);
-        Assert.Equal(1, _remote.FetchCount);
+        Assert.Single(_remote.Fetches);
     }
 
     [Fact]
@@ -107,7 +110,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
         (bool Fetched, float Cooldown)? seen = null;
         controller.OnLoadRemoteSettingsEvent += settings => seen = (controller.Fetched, settings.CooldownAdsShow);
 
-        _remote.Complete(RemoteConfigOrigin.Default);
+        _remote.CompleteFetch(RemoteConfigOrigin.Default, RemoteConfigValues.Empty);
 
         Assert.Equal((true, 40f), seen);
     }

@@ -7,9 +7,14 @@ namespace Game.Tests.Foundation;
 
 public sealed class PoolProbe : Behaviour
 {
-    public int EnableCount;
-    public int DisableCount;
+    /// <summary>An authored value, for checking that a clone copies it.</summary>
+    public float Weight;
+
     public Action? WhenEnabled;
+
+    public int EnableCount { get; private set; }
+
+    public int DisableCount { get; private set; }
 
     protected override void OnEnabled()
     {
@@ -27,7 +32,6 @@ public sealed class PoolManagerTests : IDisposable
 
     public PoolManagerTests()
     {
-        TestCloning.Install();
         _template = new SceneObject("Bundle");
         _template.AddComponent<PoolProbe>();
         _template.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
@@ -206,7 +210,6 @@ public sealed class PoolManagerTests : IDisposable
         _host.Dispose();
 
         using var next = new HeadlessHost();
-        TestCloning.Install();
         var stranger = new SceneObject("Bundle");
         PoolManager.SetPool(stranger);
         next.Step();
@@ -214,13 +217,21 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutCloningATakeFailsWithAClearMessage()
+    public void ACloneIsARealCopyOfTheTemplatesTreeAndFields()
     {
-        using var next = new HeadlessHost();
-        var template = new SceneObject("Unit");
+        var template = new SceneObject("Crate");
+        template.AddComponent<PoolProbe>().Weight = 7.5f;
+        var lid = new SceneObject("Lid", template.Transform);
+        lid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
 
-        var failure = Assert.Throws<InvalidOperationException>(() => PoolManager.GetPool(template, Vector3.Zero));
-        Assert.Contains("object cloning is not available", failure.Message);
-        Assert.Contains("Unit", failure.Message);
+        SceneObject copy = PoolManager.GetPool(template, new Vector3(4, 0, 0));
+
+        Assert.NotSame(template, copy);
+        Assert.Equal("Crate", copy.Name);
+        Assert.Equal(7.5f, copy.GetComponent<PoolProbe>()!.Weight);
+        Assert.Equal(1, copy.GetComponent<PoolProbe>()!.EnableCount);
+        Transform copiedLid = Assert.Single(copy.Transform.Children);
+        Assert.NotSame(lid.Transform, copiedLid);
+        Assert.Equal(new Vector3(4f, 0.5f, 0f), copiedLid.Position);
     }
 }

@@ -1,7 +1,9 @@
+using Engine.Services.Ads;
+
 namespace Game.Tests.Frame;
 
 /// <summary>An ad network that counts how often it is asked whether an ad is ready, and how often one is shown.</summary>
-internal sealed class CountingAdNetwork : IAdNetwork
+internal sealed class CountingAdNetwork : IInterstitialAds
 {
     private bool _ready;
 
@@ -23,7 +25,9 @@ internal sealed class CountingAdNetwork : IAdNetwork
         }
     }
 
-    public string PluginVersion { set { } }
+    public bool IsInitialized => true;
+
+    public string PluginVersion { get; set; } = string.Empty;
 
     public void Initialize(string applicationKey) { }
 
@@ -31,13 +35,13 @@ internal sealed class CountingAdNetwork : IAdNetwork
 
     public void ShowInterstitial() => Shown++;
 
-    public void SetPaused(bool paused) { }
+    public void SetApplicationPaused(bool paused) { }
 
 #pragma warning disable CS0067 // The game only listens; these tests raise nothing.
     public event Action? InterstitialReady;
-    public event Action<string>? InterstitialLoadFailed;
+    public event Action<AdError>? InterstitialLoadFailed;
     public event Action? InterstitialShowSucceeded;
-    public event Action<string>? InterstitialShowFailed;
+    public event Action<AdError>? InterstitialShowFailed;
     public event Action? InterstitialClicked;
     public event Action? InterstitialOpened;
     public event Action? InterstitialClosed;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Data;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.Services;
 
 namespace Game.Tests.Frame;
 
@@ -66,7 +67,6 @@ public sealed class GameInstallerTests : IDisposable
         var holder = new SceneObject("Old pool");
         PoolManager.PoolPreLaunch(Assets.Load<Template>("templates/Token"), 1, holder.Transform);
         SceneObject waiting = holder.Transform.GetChild(0).Object;
-        Foundation.TestCloning.Install();
 
         LoadLevel();
         SceneObject taken = PoolManager.GetPool(waiting, Vector3.Zero);
@@ -171,7 +171,7 @@ public sealed class GameInstallerTests : IDisposable
     private CountingAdNetwork StartAdsDueEveryFrame()
     {
         var network = new CountingAdNetwork();
-        GamePlatform.Ads = network;
+        PlatformServices.Ads = network;
         AdsController.Instance.Setup(new RemoteConfigController.Settings(2f, true, "key"));
         Assert.True(_world.Host.RunUntil(() => AdsController.Instance.CurrentTime < 0f, maxFrames: 20, deltaSeconds: 0.25));
         return network;

@@ -44,7 +44,7 @@ public sealed class GameSettingsTests : IDisposable
     public void The_music_clip_is_the_authored_synthesised_loop()
     {
         Assert.NotNull(_settings.MusicClip);
-        Assert.Equal("sounds/level-music", _settings.MusicClip!.Name);
+        Assert.Equal("sounds/music", _settings.MusicClip!.Name);
         Assert.True(_settings.MusicClip.Length > 5);
     }
 }

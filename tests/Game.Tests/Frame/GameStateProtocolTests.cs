@@ -3,6 +3,7 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Data;
 using Engine.Hosting;
+using Engine.Services;
 
 namespace Game.Tests.Frame;
 
@@ -16,7 +17,7 @@ public sealed class GameStateProtocolTests : IDisposable
     {
         var settings = Assets.Load<GameSettings>("assets/GameSettings");
         SoundManager.Instance.Setup(settings.LoadSettings());
-        GamePlatform.Analytics = new RecordingAnalytics(_log);
+        PlatformServices.Analytics = new RecordingAnalytics(_log);
         _manager = new GameManager(settings);
     }
 
@@ -66,7 +67,7 @@ public sealed class GameStateProtocolTests : IDisposable
         Assert.Same(follow, cameras.ActiveCam);
         AudioSource music = SoundManager.Instance.GetComponent<AudioSource>()!;
         Assert.True(music.IsPlaying);
-        Assert.Equal(("sounds/level-music", true, 0.5f), (music.Clip!.Name, music.Loop, music.Volume));
+        Assert.Equal(("sounds/music", true, 0.5f), (music.Clip!.Name, music.Loop, music.Volume));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Services;
 using Engine.Scenes;
 
 namespace Game.Tests.Frame;
@@ -16,7 +17,7 @@ public sealed class LevelRunTests : IDisposable
     [Fact]
     public void Booting_reaches_the_first_level_which_starts_through_its_preview_camera()
     {
-        GamePlatform.Analytics = new RecordingAnalytics(_log);
+        PlatformServices.Analytics = new RecordingAnalytics(_log);
         GameBoot.Start(_host.Runtime, acceptPrivacy: true);
 
         Assert.True(_host.RunUntil(() => _log.Contains("report level-started 1"), maxFrames: 600), string.Join(" | ", _log));

@@ -1,3 +1,5 @@
+using Engine.Services.Analytics;
+
 namespace Game.Tests.Frame;
 
 /// <summary>Analytics that write each report into a shared log, so that reports and listener calls interleave in order.</summary>

@@ -134,7 +134,7 @@ public static class PoolManager
 
     private static SceneObject CloneNamed(SceneObject prefab, string name, Vector3 pos, Quaternion rotation)
     {
-        SceneObject copy = PoolCloner.Instantiate(prefab, pos, rotation);
+        SceneObject copy = SceneObject.Instantiate(prefab, pos, rotation);
         copy.Name = name;
         return copy;
     }

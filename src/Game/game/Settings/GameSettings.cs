@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 using Engine.Data;
 using Engine.Storage;
 
@@ -14,9 +13,8 @@ public sealed class GameSettings : DataAsset
     public const string MusicKey = "OnMusic";
     public const string VibrationKey = "OnVibration";
 
-    /// <summary>The music's clip name under the data folder, for example "sounds/level-music".</summary>
     [Authored]
-    private string? _musicClip = null;
+    private AudioClip? _musicClip = null;
 
     private readonly Dictionary<string, bool> _defaultSetting = new(StringComparer.Ordinal)
     {
@@ -25,25 +23,8 @@ public sealed class GameSettings : DataAsset
         [VibrationKey] = true,
     };
 
-    private AudioClip? _loadedMusic;
-
-    /// <summary>The level music; null, with a warning in the log, when the authored clip is missing or unreadable.</summary>
-    public AudioClip? MusicClip
-    {
-        get
-        {
-            if (_loadedMusic is not null || string.IsNullOrEmpty(_musicClip)) return _loadedMusic;
-            try
-            {
-                _loadedMusic = AudioClips.Load(_musicClip);
-            }
-            catch (AudioClipException exception)
-            {
-                Log.Warning($"{AssetName}: the music cannot be played. {exception.Message}");
-            }
-            return _loadedMusic;
-        }
-    }
+    /// <summary>The level music; null when none is authored.</summary>
+    public AudioClip? MusicClip => _musicClip;
 
     /// <summary>The current switches; unset until the first <see cref="LoadSettings"/>.</summary>
     public Dictionary<string, bool> Values { get; private set; } = null!;

@@ -1,3 +1,5 @@
+using Engine.Services;
+
 /// <summary>
 /// The one holder of a level's state. A change is stored first, then reported, then broadcast to the listeners
 /// as they stood when the broadcast began; a listener may change the state again from inside its notification.
@@ -32,15 +34,15 @@ public sealed class GameManager : IGameStateChanger
         switch (state)
         {
             case GameState.GameComplete:
-                GamePlatform.Analytics.LevelCompleted();
+                PlatformServices.Analytics.LevelCompleted();
                 break;
             case GameState.GameLoop:
-                GamePlatform.Analytics.GameplayStarted();
+                PlatformServices.Analytics.GameplayStarted();
                 break;
             case GameState.Setup:
-                // A missing clip is logged by the settings; the level still starts.
+                // Settings without music still start the level, in silence.
                 if (_settings.MusicClip is { } music) SoundManager.Instance.PlayMusic(music, isLoop: true, volume: MusicVolume);
-                GamePlatform.Analytics.LevelStarted(LevelManager.Instance.CurrentLevel);
+                PlatformServices.Analytics.LevelStarted(LevelManager.Instance.CurrentLevel);
                 break;
         }
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
-/// <summary>Turns its object steadily; part of the scene shown until the game's own first scene exists.</summary>
-internal sealed class ShowcaseSpinner : Behaviour
+/// <summary>Turns its object steadily, so that every benchmark frame moves every mesh.</summary>
+internal sealed class BenchmarkSpinner : Behaviour
 {
     public Vector3 DegreesPerSecond = new(0f, 90f, 0f);
 
