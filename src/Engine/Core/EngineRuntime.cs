@@ -112,25 +112,77 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>Handlers raised outside a frame still continue their awaits on the frame loop.</summary>
+    internal FrameContextScope EnterFrameContext() => new(SyncContext);
+
+    /// <summary>Ends the session as a closed window does: focus loss, pause, then quit.</summary>
+    internal void EndSession()
+    {
+        RaiseFocusChanged(false);
+        RaisePaused(true);
+        RaiseQuitting();
+    }
+
     internal void RaiseFocusChanged(bool hasFocus)
     {
         ForEachLiveBehaviour(Callbacks.FocusChanged, hasFocus);
-        foreach (EngineSystem system in _systems.ToArray()) system.FocusChanged(hasFocus);
+        RaiseOnSystems(SystemEvent.FocusChanged, hasFocus);
     }
 
     internal void RaisePaused(bool paused)
     {
         ForEachLiveBehaviour(Callbacks.Pause, paused);
-        foreach (EngineSystem system in _systems.ToArray()) system.Paused(paused);
+        RaiseOnSystems(SystemEvent.Paused, paused);
     }
 
     internal void RaiseQuitting()
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Quitting?.Invoke();
+        // Each listener on its own: one that fails must not keep the others (saving among them) from the quit.
+        if (Quitting is { } quitting)
+        {
+            foreach (Delegate listener in quitting.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)listener)();
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception, "quit listener");
+                }
+            }
+        }
         Scenes.UnloadEverything();
-        foreach (EngineSystem system in _systems.ToArray()) system.Quitting();
+        RaiseOnSystems(SystemEvent.Quitting, false);
+    }
+
+    private void RaiseOnSystems(SystemEvent systemEvent, bool argument)
+    {
+        foreach (EngineSystem system in _systems.ToArray())
+        {
+            try
+            {
+                switch (systemEvent)
+                {
+                    case SystemEvent.FocusChanged: system.FocusChanged(argument); break;
+                    case SystemEvent.Paused: system.Paused(argument); break;
+                    case SystemEvent.Quitting: system.Quitting(); break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{system.GetType().Name} at {systemEvent}");
+            }
+        }
+    }
+
+    private enum SystemEvent
+    {
+        FocusChanged,
+        Paused,
+        Quitting,
     }
 
     private void ForEachLiveBehaviour(Callbacks handler, bool argument)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Tasks;
 
 namespace Engine.Hosting;
 
@@ -22,38 +23,31 @@ public sealed class FrameLoop
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
-        SynchronizationContext? outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
-        try
-        {
-            AdvanceTime(realDeltaSeconds);
+        using FrameContextScope context = _runtime.EnterFrameContext();
 
-            _runtime.Input.Poll();
-            RunSystems(SystemStep.Input);
+        AdvanceTime(realDeltaSeconds);
 
-            _runtime.Scenes.Process();
+        _runtime.Input.Poll();
+        RunSystems(SystemStep.Input);
 
-            RunStartPass();
+        _runtime.Scenes.Process();
 
-            RunPhysicsSteps();
+        RunStartPass();
 
-            RunPass(Callbacks.Frame);
+        RunPhysicsSteps();
 
-            _runtime.Routines.ResumeFrameWaiters();
-            _runtime.Tasks.RunDue();
-            RunSystems(SystemStep.AfterUpdate);
+        RunPass(Callbacks.Frame);
 
-            RunPass(Callbacks.LateFrame);
-            RunSystems(SystemStep.AfterLateUpdate);
+        _runtime.Routines.ResumeFrameWaiters();
+        _runtime.Tasks.RunDue();
+        RunSystems(SystemStep.AfterUpdate);
 
-            _runtime.FlushDestroyed();
-            _runtime.Audio.Update();
-            RunSystems(SystemStep.EndOfFrame);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
+        RunPass(Callbacks.LateFrame);
+        RunSystems(SystemStep.AfterLateUpdate);
+
+        _runtime.FlushDestroyed();
+        _runtime.Audio.Update();
+        RunSystems(SystemStep.EndOfFrame);
     }
 
     private static void AdvanceTime(double realDeltaSeconds)
