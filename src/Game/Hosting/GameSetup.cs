@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Data;
+using Engine.Raylib.Hosting;
 
 /// <summary>What every host of the game shares: the engine options, the log file and the scene shown first.</summary>
 internal static class GameSetup
@@ -26,5 +27,30 @@ internal static class GameSetup
     {
         DataCatalog.RegisterScenes(runtime);
         ShowcaseScene.Load(runtime);
+    }
+
+    /// <summary>The game's window; null with <paramref name="error"/> set when the options or the display are unusable.</summary>
+    public static DesktopHost? OpenWindow(CommandLineOptions options, out string? error)
+    {
+        EngineOptions? engineOptions = CreateOptions(options, out error);
+        if (engineOptions is null) return null;
+        try
+        {
+            return new DesktopHost(engineOptions, options.Width, options.Height);
+        }
+        catch (InvalidOperationException exception)
+        {
+            error = exception.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Loads a registered scene at the next frame and makes it the active one once it has loaded.</summary>
+    public static void LoadAsActive(EngineRuntime runtime, string sceneName)
+    {
+        runtime.Scenes.LoadAdditive(sceneName).Completed += operation =>
+        {
+            if (operation.Scene is not null) runtime.Scenes.SetActive(operation.Scene);
+        };
     }
 }

@@ -30,10 +30,7 @@ internal static class ShowcaseScene
     public static void Load(EngineRuntime runtime)
     {
         if (!runtime.Scenes.IsRegistered(Name)) runtime.Scenes.Register(Name, Build);
-        runtime.Scenes.LoadAdditive(Name).Completed += operation =>
-        {
-            if (operation.Scene is not null) runtime.Scenes.SetActive(operation.Scene);
-        };
+        GameSetup.LoadAsActive(runtime, Name);
     }
 
     private static void Build(Scene scene)
