@@ -103,6 +103,7 @@ public sealed class UiWindowTests
             double perFrame = watch.Elapsed.TotalMilliseconds / frames;
             _output.WriteLine($"300 elements, 40 labels: {perFrame:F3} ms CPU per draw; {allocated} bytes allocated over {frames} frames (frame loop included)");
             Assert.True(perFrame < 2.0, $"drawing took {perFrame:F3} ms per frame");
+            Assert.Equal(0, allocated);
         }
         finally
         {
