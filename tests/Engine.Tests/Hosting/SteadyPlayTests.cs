@@ -4,7 +4,8 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Splines;
+using Engine.Routines;
+using Engine.Tasks;
 using Engine.Tweening;
 using Engine.UI;
 
@@ -56,6 +57,11 @@ public sealed class SteadyPlayTests : IDisposable
         spinner.Transform.TweenScale(2f, 1f).WithLoops(Tween.Endless, LoopMode.Yoyo);
         spinner.Transform.TweenLocalRotation(new Vector3(0f, 360f, 0f), 2f, RotationPath.PerAxis).WithLoops(Tween.Endless);
 
+        new SceneObject("Ticker").AddComponent<Ticker>();
+        // Started inside a frame, as game code starts its tasks.
+        Task? ticked = null;
+        _host.Runtime.Post(() => ticked = TickEveryFrame());
+
         _host.Input.PressPointer(new Vector2(540f, 960f));
         _host.Input.PressKey(Key.W);
         for (int i = 0; i < 120; i++)
@@ -73,9 +79,34 @@ public sealed class SteadyPlayTests : IDisposable
             _host.Step();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _ticking = false;
+        _host.Step();
 
         Assert.Equal(1, touches);
+        Assert.True(ticked is { IsCompletedSuccessfully: true });
         Assert.Equal(0, allocated);
+    }
+
+    private bool _ticking = true;
+
+    private async Task TickEveryFrame()
+    {
+        while (_ticking) await FrameTasks.NextFrame();
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        protected override void OnStart() => StartRoutine(Tick());
+
+        private static IEnumerator<Wait> Tick()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                yield return Wait.Seconds(0.05f);
+                yield return Wait.PhysicsStep;
+            }
+        }
     }
 
     public void Dispose() => _host.Dispose();
