@@ -28,7 +28,7 @@ public sealed class FrameLoop
         AdvanceTime(realDeltaSeconds);
 
         _runtime.Input.Poll();
-        RunSystems(SystemStep.Input);
+        _runtime.RunSystems(SystemStep.Input);
 
         _runtime.Scenes.Process();
 
@@ -40,14 +40,14 @@ public sealed class FrameLoop
 
         _runtime.Routines.ResumeFrameWaiters();
         _runtime.Tasks.RunDue();
-        RunSystems(SystemStep.AfterUpdate);
+        _runtime.RunSystems(SystemStep.AfterUpdate);
 
         RunPass(Callbacks.LateFrame);
-        RunSystems(SystemStep.AfterLateUpdate);
+        _runtime.RunSystems(SystemStep.AfterLateUpdate);
 
         _runtime.FlushDestroyed();
         _runtime.Audio.Update();
-        RunSystems(SystemStep.EndOfFrame);
+        _runtime.RunSystems(SystemStep.EndOfFrame);
     }
 
     private static void AdvanceTime(double realDeltaSeconds)
@@ -103,36 +103,5 @@ public sealed class FrameLoop
             if (b.IsLive) b.Invoke(handler);
         }
         _pass.Clear();
-    }
-
-    private void RunSystems(SystemStep step)
-    {
-        IReadOnlyList<EngineSystem> systems = _runtime.Systems;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            EngineSystem system = systems[i];
-            try
-            {
-                switch (step)
-                {
-                    case SystemStep.Input: system.Input(); break;
-                    case SystemStep.AfterUpdate: system.AfterUpdate(); break;
-                    case SystemStep.AfterLateUpdate: system.AfterLateUpdate(); break;
-                    case SystemStep.EndOfFrame: system.EndOfFrame(); break;
-                }
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception, $"{system.GetType().Name} at {step}");
-            }
-        }
-    }
-
-    private enum SystemStep
-    {
-        Input,
-        AfterUpdate,
-        AfterLateUpdate,
-        EndOfFrame,
     }
 }
