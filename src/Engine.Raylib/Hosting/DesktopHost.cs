@@ -141,15 +141,7 @@ public sealed class DesktopHost : IDisposable
         bool focused = RL.IsWindowFocused();
         if (focused == _hasFocus) return;
         _hasFocus = focused;
-        SynchronizationContext? outer = EnterFrameContext();
-        try
-        {
-            Runtime.RaiseFocusChanged(focused);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
+        using (Runtime.EnterFrameContext()) Runtime.RaiseFocusChanged(focused);
     }
 
     /// <summary>Ends the session as a closed window does: focus loss, pause, quit; then the window closes.</summary>
@@ -158,25 +150,7 @@ public sealed class DesktopHost : IDisposable
         if (_closed) return;
         _closed = true;
         _hasFocus = false;
-        SynchronizationContext? outer = EnterFrameContext();
-        try
-        {
-            Runtime.RaiseFocusChanged(false);
-            Runtime.RaisePaused(true);
-            Runtime.RaiseQuitting();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
-    }
-
-    /// <summary>Handlers raised outside a frame still continue their awaits on the frame loop; returns the context to restore.</summary>
-    private SynchronizationContext? EnterFrameContext()
-    {
-        SynchronizationContext? outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
-        return outer;
+        using (Runtime.EnterFrameContext()) Runtime.EndSession();
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using EngineMesh = Engine.Rendering.Mesh;
 using GpuMesh = Raylib_cs.Mesh;
 
@@ -60,6 +61,12 @@ internal sealed unsafe class MeshCache : IDisposable
         (Vector3 min, Vector3 max) = mesh.Bounds;
         var entry = new Entry { Version = mesh.Version, HeightRange = new Vector2(min.Y, max.Y) };
         if (indexCount == 0 || positions.Length == 0) return entry;
+        if (FirstBadIndex(mesh) is int bad)
+        {
+            // Left out until the mesh changes again, so the window keeps drawing the rest.
+            Log.Error($"Mesh '{mesh.Name}' refers to vertex {bad} of {positions.Length}; it is not drawn.");
+            return entry;
+        }
 
         // Indices are 16-bit on the GPU side; bigger meshes are drawn unindexed instead.
         bool indexed = positions.Length <= ushort.MaxValue;
@@ -86,7 +93,6 @@ internal sealed unsafe class MeshCache : IDisposable
                 ReadOnlySpan<int> corners = [triangles[t], triangles[t + 2], triangles[t + 1]];
                 foreach (int index in corners)
                 {
-                    if ((uint)index >= (uint)positions.Length) throw new InvalidOperationException($"Mesh '{mesh.Name}' refers to vertex {index} of {positions.Length}.");
                     if (indexed) gpu.Indices[written] = (ushort)index;
                     else Write(gpu, written, positions[index], NormalAt(normals, index));
                     written++;
@@ -96,6 +102,14 @@ internal sealed unsafe class MeshCache : IDisposable
         Raylib_cs.Raylib.UploadMesh(ref gpu, false);
         entry.Gpu = gpu;
         return entry;
+    }
+
+    private static int? FirstBadIndex(EngineMesh mesh)
+    {
+        for (int s = 0; s < mesh.SubmeshCount; s++)
+            foreach (int index in mesh.TriangleSpan(s))
+                if ((uint)index >= (uint)mesh.VertexCount) return index;
+        return null;
     }
 
     private static Vector3 NormalAt(ReadOnlySpan<Vector3> normals, int index) => index < normals.Length ? normals[index] : Vector3.UnitY;

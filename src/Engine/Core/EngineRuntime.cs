@@ -17,6 +17,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<SceneObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<EngineSystem> _systems = new();
+    private EngineSystem[] _systemSnapshot = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
 
     public EngineRuntime(EngineOptions options)
@@ -59,8 +60,6 @@ public sealed class EngineRuntime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
-    internal IReadOnlyList<EngineSystem> Systems => _systems;
-
     /// <summary>Set when a behaviour that has not started becomes live; lets the start pass skip its walk in steady frames.</summary>
     internal bool StartPending { get; set; }
 
@@ -85,6 +84,8 @@ public sealed class EngineRuntime : IDisposable
         _systemsByType[system.GetType()] = system;
         int index = _systems.FindIndex(s => s.Order > system.Order);
         _systems.Insert(index < 0 ? _systems.Count : index, system);
+        // A system added while the others run (a click that enables the first input action) joins next time.
+        _systemSnapshot = _systems.ToArray();
         system.Attached();
     }
 
@@ -112,25 +113,77 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
+    /// <summary>Handlers raised outside a frame still continue their awaits on the frame loop.</summary>
+    internal FrameContextScope EnterFrameContext() => new(SyncContext);
+
+    /// <summary>Ends the session as a closed window does: focus loss, pause, then quit.</summary>
+    internal void EndSession()
+    {
+        RaiseFocusChanged(false);
+        RaisePaused(true);
+        RaiseQuitting();
+    }
+
     internal void RaiseFocusChanged(bool hasFocus)
     {
         ForEachLiveBehaviour(Callbacks.FocusChanged, hasFocus);
-        foreach (EngineSystem system in _systems.ToArray()) system.FocusChanged(hasFocus);
+        RunSystems(SystemStep.FocusChanged, hasFocus);
     }
 
     internal void RaisePaused(bool paused)
     {
         ForEachLiveBehaviour(Callbacks.Pause, paused);
-        foreach (EngineSystem system in _systems.ToArray()) system.Paused(paused);
+        RunSystems(SystemStep.Paused, paused);
     }
 
     internal void RaiseQuitting()
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Quitting?.Invoke();
+        // Each listener on its own: one that fails must not keep the others (saving among them) from the quit.
+        if (Quitting is { } quitting)
+        {
+            foreach (Delegate listener in quitting.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)listener)();
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception, "quit listener");
+                }
+            }
+        }
         Scenes.UnloadEverything();
-        foreach (EngineSystem system in _systems.ToArray()) system.Quitting();
+        RunSystems(SystemStep.Quitting);
+    }
+
+    /// <summary>Calls every system at one step; one that throws is logged and the others still run.</summary>
+    internal void RunSystems(SystemStep step, bool argument = false)
+    {
+        EngineSystem[] systems = _systemSnapshot;
+        for (int i = 0; i < systems.Length; i++)
+        {
+            EngineSystem system = systems[i];
+            try
+            {
+                switch (step)
+                {
+                    case SystemStep.Input: system.Input(); break;
+                    case SystemStep.AfterUpdate: system.AfterUpdate(); break;
+                    case SystemStep.AfterLateUpdate: system.AfterLateUpdate(); break;
+                    case SystemStep.EndOfFrame: system.EndOfFrame(); break;
+                    case SystemStep.FocusChanged: system.FocusChanged(argument); break;
+                    case SystemStep.Paused: system.Paused(argument); break;
+                    case SystemStep.Quitting: system.Quitting(); break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{system.GetType().Name} at {step}");
+            }
+        }
     }
 
     private void ForEachLiveBehaviour(Callbacks handler, bool argument)

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Tasks;
 
 namespace Engine.Hosting;
 
@@ -22,38 +23,31 @@ public sealed class FrameLoop
     /// <summary>Runs one frame that took <paramref name="realDeltaSeconds"/> of real time.</summary>
     public void RunFrame(double realDeltaSeconds)
     {
-        SynchronizationContext? outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(_runtime.SyncContext);
-        try
-        {
-            AdvanceTime(realDeltaSeconds);
+        using FrameContextScope context = _runtime.EnterFrameContext();
 
-            _runtime.Input.Poll();
-            RunSystems(SystemStep.Input);
+        AdvanceTime(realDeltaSeconds);
 
-            _runtime.Scenes.Process();
+        _runtime.Input.Poll();
+        _runtime.RunSystems(SystemStep.Input);
 
-            RunStartPass();
+        _runtime.Scenes.Process();
 
-            RunPhysicsSteps();
+        RunStartPass();
 
-            RunPass(Callbacks.Frame);
+        RunPhysicsSteps();
 
-            _runtime.Routines.ResumeFrameWaiters();
-            _runtime.Tasks.RunDue();
-            RunSystems(SystemStep.AfterUpdate);
+        RunPass(Callbacks.Frame);
 
-            RunPass(Callbacks.LateFrame);
-            RunSystems(SystemStep.AfterLateUpdate);
+        _runtime.Routines.ResumeFrameWaiters();
+        _runtime.Tasks.RunDue();
+        _runtime.RunSystems(SystemStep.AfterUpdate);
 
-            _runtime.FlushDestroyed();
-            _runtime.Audio.Update();
-            RunSystems(SystemStep.EndOfFrame);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
+        RunPass(Callbacks.LateFrame);
+        _runtime.RunSystems(SystemStep.AfterLateUpdate);
+
+        _runtime.FlushDestroyed();
+        _runtime.Audio.Update();
+        _runtime.RunSystems(SystemStep.EndOfFrame);
     }
 
     private static void AdvanceTime(double realDeltaSeconds)
@@ -109,36 +103,5 @@ public sealed class FrameLoop
             if (b.IsLive) b.Invoke(handler);
         }
         _pass.Clear();
-    }
-
-    private void RunSystems(SystemStep step)
-    {
-        IReadOnlyList<EngineSystem> systems = _runtime.Systems;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            EngineSystem system = systems[i];
-            try
-            {
-                switch (step)
-                {
-                    case SystemStep.Input: system.Input(); break;
-                    case SystemStep.AfterUpdate: system.AfterUpdate(); break;
-                    case SystemStep.AfterLateUpdate: system.AfterLateUpdate(); break;
-                    case SystemStep.EndOfFrame: system.EndOfFrame(); break;
-                }
-            }
-            catch (Exception exception)
-            {
-                Log.Exception(exception, $"{system.GetType().Name} at {step}");
-            }
-        }
-    }
-
-    private enum SystemStep
-    {
-        Input,
-        AfterUpdate,
-        AfterLateUpdate,
-        EndOfFrame,
     }
 }

@@ -48,35 +48,22 @@ public sealed class HeadlessHost : IDisposable
 
     public void SetScreenSize(int width, int height) => Time.SetScreenSize(width, height);
 
-    public void RaiseFocusChanged(bool hasFocus) => WithContext(() => Runtime.RaiseFocusChanged(hasFocus));
+    public void RaiseFocusChanged(bool hasFocus)
+    {
+        using (Runtime.EnterFrameContext()) Runtime.RaiseFocusChanged(hasFocus);
+    }
 
-    public void RaisePaused(bool paused) => WithContext(() => Runtime.RaisePaused(paused));
+    public void RaisePaused(bool paused)
+    {
+        using (Runtime.EnterFrameContext()) Runtime.RaisePaused(paused);
+    }
 
     /// <summary>Quits as a closed window does: focus loss, pause, then quit.</summary>
     public void Quit()
     {
         if (HasQuit) return;
         HasQuit = true;
-        WithContext(() =>
-        {
-            Runtime.RaiseFocusChanged(false);
-            Runtime.RaisePaused(true);
-            Runtime.RaiseQuitting();
-        });
-    }
-
-    private void WithContext(Action action)
-    {
-        SynchronizationContext? outer = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Runtime.SyncContext);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(outer);
-        }
+        using (Runtime.EnterFrameContext()) Runtime.EndSession();
     }
 
     public void Dispose() => Runtime.Dispose();

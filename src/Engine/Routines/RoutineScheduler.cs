@@ -8,8 +8,6 @@ internal sealed class RoutineScheduler
     private List<Routine> _physicsWaiters = new();
     private List<Routine> _physicsSwap = new();
 
-    public int WaitingCount => _frameWaiters.Count + _physicsWaiters.Count;
-
     /// <summary>Number of the physics step that runs now or ran last.</summary>
     public long PhysicsStep { get; private set; }
 

@@ -61,6 +61,17 @@ public sealed class SceneRegistry
         return operation;
     }
 
+    /// <summary>Loads a scene beside the others and makes it the active one once it has loaded.</summary>
+    public SceneOperation LoadAsActive(string name)
+    {
+        SceneOperation operation = LoadAdditive(name);
+        operation.Completed += static done =>
+        {
+            if (done.Scene is not null) EngineRuntime.Require().Scenes.SetActive(done.Scene);
+        };
+        return operation;
+    }
+
     /// <summary>Asks for a loaded scene to be unloaded: every object is disabled, then destroyed.</summary>
     public SceneOperation Unload(string name)
     {

@@ -39,12 +39,16 @@ internal sealed class FrameTaskScheduler
     {
         if (!Context.IsMainThread)
         {
-            // Awaited off the main thread: hop back first, then schedule.
-            Context.Post(_ => Schedule(continuation, kind, due, condition), null);
+            ScheduleFromOtherThread(continuation, kind, due, condition);
             return;
         }
         _pending.Add(new Pending(continuation, kind, due, condition, Time.FrameCount));
     }
+
+    // A method of its own because a lambda capturing parameters allocates its closure on entry to the method
+    // that declares it, whichever branch runs: inside Schedule, every await on the main thread would pay for it.
+    private void ScheduleFromOtherThread(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition) =>
+        Context.Post(_ => Schedule(continuation, kind, due, condition), null);
 
     /// <summary>Step 6: continuations that are due, then whatever was posted to the context.</summary>
     public void RunDue()

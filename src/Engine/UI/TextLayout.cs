@@ -35,7 +35,7 @@ public sealed class TextLayout
     /// <summary>Lays the label out again if anything it depends on changed; returns whether it did.</summary>
     public bool Update(Label label, Vector2 rectSize, IGlyphMetrics metrics)
     {
-        if (ReferenceEquals(_text, label.Text) && _requestedSize == label.FontSize && _rectSize == rectSize
+        if (string.Equals(_text, label.Text, StringComparison.Ordinal) && _requestedSize == label.FontSize && _rectSize == rectSize
             && ReferenceEquals(_metrics, metrics) && _horizontal == label.HorizontalAlignment
             && _vertical == label.VerticalAlignment && _wrap == label.Wrap && _shrink == label.ShrinkToFit)
             return false;

@@ -1,4 +1,3 @@
-using Engine.Core;
 using Engine.Raylib.Hosting;
 using Engine.Raylib.UI;
 
@@ -7,17 +6,8 @@ internal static class DesktopGame
 {
     public static int Run(CommandLineOptions options)
     {
-        EngineOptions? engineOptions = GameSetup.CreateOptions(options, out string? error);
-        if (engineOptions is null) return GameCommandLine.Fail(error!);
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(engineOptions, options.Width, options.Height);
-        }
-        catch (InvalidOperationException exception)
-        {
-            return GameCommandLine.Fail(exception.Message);
-        }
+        DesktopHost? host = GameSetup.OpenWindow(options, out string? error);
+        if (host is null) return GameCommandLine.Fail(error!);
         using (host)
         using (var ui = new UiDrawPass())
         {

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Raylib.Hosting;
 using Engine.Services;
 using Engine.Storage;
 
@@ -30,5 +31,21 @@ internal static class GameSetup
         DesktopServices.Install(runtime);
         // The boot makes the authored scenes loadable itself, then loads the boot scene.
         GameBoot.Start(runtime, options.AcceptPrivacy);
+    }
+
+    /// <summary>The game's window; null with <paramref name="error"/> set when the options or the display are unusable.</summary>
+    public static DesktopHost? OpenWindow(CommandLineOptions options, out string? error)
+    {
+        EngineOptions? engineOptions = CreateOptions(options, out error);
+        if (engineOptions is null) return null;
+        try
+        {
+            return new DesktopHost(engineOptions, options.Width, options.Height);
+        }
+        catch (InvalidOperationException exception)
+        {
+            error = exception.Message;
+            return null;
+        }
     }
 }

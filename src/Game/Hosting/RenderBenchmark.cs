@@ -17,17 +17,8 @@ internal static class RenderBenchmark
     public static int Run(CommandLineOptions options)
     {
         if (options.Headless) return GameCommandLine.Fail("--bench-render needs a window; leave out --headless");
-        EngineOptions? engineOptions = GameSetup.CreateOptions(options, out string? error);
-        if (engineOptions is null) return GameCommandLine.Fail(error!);
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(engineOptions, options.Width, options.Height);
-        }
-        catch (InvalidOperationException exception)
-        {
-            return GameCommandLine.Fail(exception.Message);
-        }
+        DesktopHost? host = GameSetup.OpenWindow(options, out string? error);
+        if (host is null) return GameCommandLine.Fail(error!);
 
         int measured = options.Frames ?? DefaultFrames;
         var times = new double[measured];
@@ -37,7 +28,7 @@ internal static class RenderBenchmark
             // Run free, so that the times show the cost of a frame rather than the wait for the next one.
             Time.TargetFrameRate = -1;
             host.Runtime.Scenes.Register(SceneName, Build);
-            host.Runtime.Scenes.LoadAdditive(SceneName).Completed += o => host.Runtime.Scenes.SetActive(o.Scene!);
+            host.Runtime.Scenes.LoadAsActive(SceneName);
             host.FrameFinished += seconds =>
             {
                 int index = host.FrameCount - 1 - WarmUpFrames;

@@ -16,9 +16,6 @@ public static class GameBoot
             Log.Error($"The data folder '{Assets.DataDirectory}' has no scene \"{CoreSettings.CoreSceneName}\"; the game cannot boot.");
             return;
         }
-        runtime.Scenes.LoadAdditive(CoreSettings.CoreSceneName).Completed += static operation =>
-        {
-            if (operation.Scene is not null) EngineRuntime.Require().Scenes.SetActive(operation.Scene);
-        };
+        runtime.Scenes.LoadAsActive(CoreSettings.CoreSceneName);
     }
 }

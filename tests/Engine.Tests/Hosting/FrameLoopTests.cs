@@ -80,4 +80,33 @@ public sealed class FrameLoopTests : HostedTest
 
         Assert.Equal(0, allocated);
     }
+
+    private sealed class LateJoiner : EngineSystem
+    {
+    }
+
+    private sealed class Recruiter : EngineSystem
+    {
+        public int InputCalls;
+
+        public override int Order => 200;
+
+        protected internal override void Input()
+        {
+            InputCalls++;
+            Runtime.GetSystem<LateJoiner>();
+        }
+    }
+
+    [Fact]
+    public void A_system_that_joins_during_a_step_leaves_the_others_to_run_once()
+    {
+        var recruiter = new Recruiter();
+        Host.Runtime.AddSystem(recruiter);
+
+        Host.Step();
+
+        Assert.Equal(1, recruiter.InputCalls);
+        Assert.NotNull(Host.Runtime.FindSystem<LateJoiner>());
+    }
 }

@@ -37,4 +37,50 @@ public sealed class HeadlessHostTests : HostedTest
         Assert.True(Host.HasQuit);
         Assert.Equal(frame, Time.FrameCount);
     }
+
+    private sealed class FaultySystem : EngineSystem
+    {
+        public string FailAt = "";
+
+        protected internal override void FocusChanged(bool hasFocus) => FailIf("focus");
+
+        protected internal override void Paused(bool paused) => FailIf("pause");
+
+        protected internal override void Quitting() => FailIf("quit");
+
+        private void FailIf(string step)
+        {
+            if (step == FailAt) throw new InvalidOperationException($"{step} broke");
+        }
+    }
+
+    private sealed class QuitRecorder : EngineSystem
+    {
+        public List<string> Seen = null!;
+
+        protected internal override void Quitting() => Seen.Add("system quitting");
+    }
+
+    [Theory]
+    [InlineData("focus")]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("listener")]
+    public void A_fault_while_quitting_is_logged_and_the_rest_still_hears_of_the_quit(string failAt)
+    {
+        Host.Runtime.AddSystem(new FaultySystem { FailAt = failAt });
+        Host.Runtime.AddSystem(new QuitRecorder { Seen = Journal });
+        Host.Runtime.Quitting += () =>
+        {
+            if (failAt == "listener") throw new InvalidOperationException("listener broke");
+        };
+        Host.Runtime.Quitting += () => Journal.Add("quitting");
+        var obj = new SceneObject("left behind");
+
+        Host.Quit();
+
+        Assert.Equal("quitting system quitting", JournalText);
+        Assert.False(obj.Exists());
+        Assert.Contains(Log.RecentLines, line => line.Contains($"{failAt} broke"));
+    }
 }

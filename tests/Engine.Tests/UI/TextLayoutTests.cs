@@ -69,6 +69,20 @@ public sealed class TextLayoutTests
         Assert.Equal(4, layout.Revision);
     }
 
+    [Fact]
+    public void TheSameTextBuiltAfreshKeepsTheLayout()
+    {
+        // Game code sets texts such as a coin count each frame, as new strings of the same characters.
+        var label = new Label { Text = "coins 12", FontSize = 10f };
+        var layout = new TextLayout();
+        layout.Update(label, new Vector2(100f, 20f), Mono);
+
+        label.Text = $"coins {12.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+        Assert.False(layout.Update(label, new Vector2(100f, 20f), Mono));
+        Assert.Equal(1, layout.Revision);
+    }
+
     private static float[] LineTops(TextLayout layout)
     {
         var tops = new float[layout.Glyphs.Length];

@@ -64,6 +64,25 @@ public class DesktopRenderingTests
         Assert.Equal(new[] { "focus False", "pause True", "quit" }, events.Skip(events.Count - 3));
     }
 
+    [WindowFact]
+    public void AMeshWithABadTriangleIsLeftOutAndLoggedWhileTheRestDraws()
+    {
+        using DesktopHost host = OpenHost();
+        LoadScene(host.Runtime, scene =>
+        {
+            BuildProbe(scene);
+            var broken = new Mesh { Name = "Broken" };
+            broken.Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+            broken.Triangles = [0, 1, 5];
+            new SceneObject("Broken").AddComponent<MeshRenderer>().Mesh = broken;
+        });
+
+        host.Run(3);
+
+        Assert.Equal(3, host.FrameCount);
+        Assert.Contains(Log.RecentLines, line => line.Contains("'Broken'") && line.Contains("vertex 5 of 3"));
+    }
+
     private sealed class LifecycleRecorder : Behaviour
     {
         public List<string> Events = new();
@@ -82,7 +101,7 @@ public class DesktopRenderingTests
     private static void LoadScene(EngineRuntime runtime, Action<Scene> build)
     {
         runtime.Scenes.Register("Probe", build);
-        runtime.Scenes.LoadAdditive("Probe").Completed += operation => runtime.Scenes.SetActive(operation.Scene!);
+        runtime.Scenes.LoadAsActive("Probe");
     }
 
     private static void BuildProbe(Scene scene)

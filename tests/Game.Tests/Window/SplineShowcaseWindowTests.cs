@@ -26,7 +26,7 @@ public class SplineShowcaseWindowTests
         using (var host = new DesktopHost(new EngineOptions { AudioDevice = new SilentAudioDevice() }, 540, 960))
         {
             host.Runtime.Scenes.Register(SplineShowcase.SceneName, SplineShowcase.Build);
-            host.Runtime.Scenes.LoadAdditive(SplineShowcase.SceneName).Completed += op => host.Runtime.Scenes.SetActive(op.Scene!);
+            host.Runtime.Scenes.LoadAsActive(SplineShowcase.SceneName);
             CameraBrain brain = host.Runtime.GetSystem<CameraBrain>();
             double nextShot = 1.0;
             host.FrameFinished += _ =>

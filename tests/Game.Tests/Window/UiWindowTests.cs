@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Raylib.UI;
@@ -13,6 +12,7 @@ using UiImage = Engine.UI.Image;
 namespace Game.Tests.Window;
 
 /// <summary>Draws a UI scene in a real window under Xvfb and checks the picture.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class UiWindowTests
 {
     private static readonly Color Sky = Color.FromHex("#6EC6F0");
@@ -21,16 +21,18 @@ public sealed class UiWindowTests
     private static readonly Color Orange = Color.FromHex("#FF9A2E");
 
     private readonly ITestOutputHelper _output;
+    private readonly XvfbDisplay _display;
 
-    public UiWindowTests(ITestOutputHelper output)
+    public UiWindowTests(ITestOutputHelper output, XvfbDisplay display)
     {
         _output = output;
+        _display = display;
     }
 
     [WindowFact]
     public void UiSceneDrawsAtPhoneAndFullResolution()
     {
-        using var display = XvfbDisplay.Start();
+        Assert.False(string.IsNullOrEmpty(_display.Name));
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         Rl.InitWindow(320, 240, "ui test");
@@ -66,7 +68,7 @@ public sealed class UiWindowTests
     [WindowFact]
     public void ThreeHundredElementsDrawWithinBudget()
     {
-        using var display = XvfbDisplay.Start();
+        Assert.False(string.IsNullOrEmpty(_display.Name));
         Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         Rl.InitWindow(320, 240, "ui budget");
@@ -101,6 +103,7 @@ public sealed class UiWindowTests
             double perFrame = watch.Elapsed.TotalMilliseconds / frames;
             _output.WriteLine($"300 elements, 40 labels: {perFrame:F3} ms CPU per draw; {allocated} bytes allocated over {frames} frames (frame loop included)");
             Assert.True(perFrame < 2.0, $"drawing took {perFrame:F3} ms per frame");
+            Assert.Equal(0, allocated);
         }
         finally
         {
@@ -336,84 +339,6 @@ public sealed class UiWindowTests
         {
             SceneObject obj = Ui($"Label{i}", canvasObject.Transform, Vector2.Zero, Vector2.Zero, new Vector2(140f + i % 4 * 260f, 100f + i / 4 * 180f), new Vector2(250f, 60f));
             AddLabel(obj, $"Coins {i * 37}", 40f, Color.White);
-        }
-    }
-
-    /// <summary>A fact that runs only where an X display can be had: one already set, or Xvfb to start.</summary>
-    private sealed class WindowFactAttribute : FactAttribute
-    {
-        public WindowFactAttribute()
-        {
-            if (!XvfbDisplay.CanRun) Skip = "No X display and no Xvfb installed (apt-get install xvfb); the window test needs one.";
-        }
-    }
-
-    /// <summary>An X display for the test: the one in DISPLAY, else a private Xvfb that stops with the test.</summary>
-    private sealed class XvfbDisplay : IDisposable
-    {
-        private readonly Process? _server;
-
-        private XvfbDisplay(Process? server)
-        {
-            _server = server;
-        }
-
-        public static bool CanRun => HasDisplay || FindXvfb() is not null;
-
-        private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-        public static XvfbDisplay Start()
-        {
-            if (HasDisplay) return new XvfbDisplay(null);
-            string xvfb = FindXvfb()!;
-            int number = 90;
-            while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock")) number++;
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true };
-            start.ArgumentList.Add($":{number}");
-            start.ArgumentList.Add("-screen");
-            start.ArgumentList.Add("0");
-            start.ArgumentList.Add("1280x1024x24");
-            start.ArgumentList.Add("-nolisten");
-            start.ArgumentList.Add("tcp");
-            Process server = Process.Start(start)!;
-            for (int i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{number}"); i++) Thread.Sleep(50);
-            // The native window library reads the C environment, not .NET's copy of it.
-            SetNativeEnvironment("DISPLAY", $":{number}");
-            Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
-            return new XvfbDisplay(server);
-        }
-
-        private static string? FindXvfb()
-        {
-            foreach (string directory in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
-            {
-                string candidate = Path.Combine(directory, "Xvfb");
-                if (File.Exists(candidate)) return candidate;
-            }
-            return null;
-        }
-
-        [DllImport("libc", EntryPoint = "setenv")]
-        private static extern int SetEnv(string name, string value, int overwrite);
-
-        [DllImport("libc", EntryPoint = "kill")]
-        private static extern int SendSignal(int pid, int signal);
-
-        [DllImport("libc", EntryPoint = "unsetenv")]
-        private static extern int UnsetEnv(string name);
-
-        private static void SetNativeEnvironment(string name, string value) => SetEnv(name, value, 1);
-
-        public void Dispose()
-        {
-            if (_server is null) return;
-            UnsetEnv("DISPLAY");
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            // A terminated server removes its socket and lock file; a killed one leaves them behind.
-            const int terminate = 15;
-            SendSignal(_server.Id, terminate);
-            if (!_server.WaitForExit(3000)) _server.Kill();
-            _server.Dispose();
         }
     }
 }

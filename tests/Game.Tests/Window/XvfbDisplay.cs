@@ -17,9 +17,16 @@ public sealed class XvfbDisplay : IDisposable
             Name = existing;
             return;
         }
+        string? xvfb = XvfbPath;
+        if (xvfb is null)
+        {
+            // Every window test is skipped then (see SkipReason); the fixture itself must not fail the run.
+            Name = "";
+            return;
+        }
         int number = FreeDisplayNumber();
         Name = $":{number}";
-        _server = Process.Start(new ProcessStartInfo(XvfbPath!, $"{Name} -screen 0 1280x1024x24 -nolisten tcp")
+        _server = Process.Start(new ProcessStartInfo(xvfb, $"{Name} -screen 0 1280x1024x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
@@ -40,7 +47,7 @@ public sealed class XvfbDisplay : IDisposable
         Environment.SetEnvironmentVariable("DISPLAY", Name);
     }
 
-    /// <summary>The display, for example ":99".</summary>
+    /// <summary>The display, for example ":99"; empty where none can be had.</summary>
     public string Name { get; }
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
