@@ -43,24 +43,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _list.Collect(runtime.Scenes);
         EngineCamera? camera = _list.Camera;
         RL.ClearBackground(ColorConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
+        SceneView sceneView = runtime.GetSystem<SceneView>();
         if (camera is null)
         {
+            sceneView.Clear();
             if (!_warnedNoCamera) Log.Warning("No enabled camera in the loaded scenes; nothing 3D is drawn.");
             _warnedNoCamera = true;
             return;
         }
         _warnedNoCamera = false;
 
+        Camera3D camera3D = sceneView.Aim(camera);
         Transform view = camera.Transform;
         Vector3 eye = view.Position;
-        var camera3D = new Camera3D
-        {
-            Position = Handedness.ToGl(eye),
-            Target = Handedness.ToGl(eye + view.Forward),
-            Up = Handedness.ToGl(view.Up),
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         RL.BeginMode3D(camera3D);
         DrawMeshes(runtime.Scenes.Active.Settings, eye);

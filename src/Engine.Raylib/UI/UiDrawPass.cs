@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Raylib.Feedbacks;
 using Engine.UI;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
@@ -8,8 +9,8 @@ namespace Engine.Raylib.UI;
 
 /// <summary>
 /// Draws every canvas over the 3D scene: images from the engine's sprite atlas or data PNGs, labels from a
-/// system TrueType font. Canvases go by sort order, elements by hierarchy order. Textures load on the first
-/// draw, inside the window's graphics context.
+/// system TrueType font. Canvases go by sort order, elements by hierarchy order. Texts placed in the world go
+/// first, under every canvas, with the same fonts. Textures load on the first draw, inside the window's graphics context.
 /// </summary>
 public sealed class UiDrawPass : IDrawPass, IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
     private readonly List<UiVertex> _quads = new();
     private readonly QuadWriter _writer = new();
     private readonly DataSprites _dataSprites = new();
+    private readonly WorldTextDrawer _worldTexts = new();
     private SpriteAtlas? _atlas;
     private UiFont? _regular;
     private UiFont? _bold;
@@ -29,6 +31,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
     {
         if (_atlas is null) LoadResources();
         _dataDirectory = runtime.Options.DataDirectory;
+        _worldTexts.Draw(runtime, _regular!, _bold!);
         _elements.Collect();
         if (_elements.Count == 0) return;
         _writer.BeginPass(height);
