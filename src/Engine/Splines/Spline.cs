@@ -72,23 +72,9 @@ public sealed class Spline : Behaviour
         Rebuild();
     }
 
-    public void SetNodePosition(int index, Vector3 position)
-    {
-        CheckNodeIndex(index);
-        SplineNode node = Nodes[index];
-        node.Position = position;
-        Nodes[index] = node;
-        Rebuild();
-    }
+    public void SetNodePosition(int index, Vector3 position) => SetNode(index, GetNode(index) with { Position = position });
 
-    public void SetNodeDirection(int index, Vector3 direction)
-    {
-        CheckNodeIndex(index);
-        SplineNode node = Nodes[index];
-        node.Direction = direction;
-        Nodes[index] = node;
-        Rebuild();
-    }
+    public void SetNodeDirection(int index, Vector3 direction) => SetNode(index, GetNode(index) with { Direction = direction });
 
     /// <summary>Inserts a node before the node now at <paramref name="index"/> (or at the end); its neighbours reconnect through it.</summary>
     public void InsertNode(int index, SplineNode node)
