@@ -122,6 +122,10 @@ public sealed class StateMachineTests
         _machine.Enter<JournalState>();
         _machine.Enter<IdleState>();
         Assert.Equal("Enter Idle", _journal[^1]);
+
+        var derivedOnly = new StateMachine(_registry);
+        derivedOnly.AddState(new IdleState(_journal));
+        Assert.Throws<KeyNotFoundException>(() => derivedOnly.Enter<JournalState>());
     }
 
     [Fact]

@@ -9,7 +9,8 @@ public static class FrameScenes
         { "components": [ { "type": "Game.Tests.Frame.CompositionProbe", "fields": { "Label": "pre-launched Token" } } ] }
         """);
 
-    public static (string, string) LevelScene(int tokens = 2) => ($"scenes/{Level}.scene.json", $$"""
+    /// <summary>The level, pre-launching the given number of tokens; with none, the pre-launch list is empty.</summary>
+    public static (string, string) LevelScene(int? tokens = 2) => ($"scenes/{Level}.scene.json", $$"""
         {
           "objects": [
             { "id": "p1", "name": "Preview A", "components": [
@@ -23,7 +24,7 @@ public static class FrameScenes
             { "name": "Game", "components": [ { "type": "GameInstaller", "fields": {
                 "_gameSettings": { "asset": "assets/GameSettings" },
                 "_camBases": [ { "ref": "p1", "component": "PreviewSceneCam" }, { "ref": "f1", "component": "FollowPlayerCam" }, { "ref": "p2", "component": "PreviewSceneCam" } ],
-                "_preLaunchPrefabs": [ { "Prefab": { "asset": "templates/Token" }, "Amount": {{tokens}} } ] } } ] }
+                "_preLaunchPrefabs": [ {{(tokens is null ? "" : $$"""{ "Prefab": { "asset": "templates/Token" }, "Amount": {{tokens}} }""")}} ] } } ] }
           ]
         }
         """);

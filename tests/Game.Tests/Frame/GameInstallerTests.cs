@@ -58,11 +58,13 @@ public sealed class GameInstallerTests : IDisposable
         Assert.Null(CompositionProbe.FindRoot(GameInstaller.PoolContainerName));
     }
 
-    [Fact]
-    public void Composition_forgets_the_previous_pool_lists_even_with_nothing_to_pre_launch()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(null)]
+    public void Composition_forgets_the_previous_pool_lists_even_with_nothing_to_pre_launch(int? tokens)
     {
         _world.Dispose();
-        _world = new FrameWorld(FrameScenes.Token, FrameScenes.LevelScene(tokens: 0));
+        _world = new FrameWorld(FrameScenes.Token, FrameScenes.LevelScene(tokens));
         _world.Host.Step();
         var holder = new SceneObject("Old pool");
         PoolManager.PoolPreLaunch(Assets.Load<Template>("templates/Token"), 1, holder.Transform);

@@ -23,11 +23,46 @@ public sealed class PlayerInputTests : IDisposable
     public void The_definition_is_the_authored_player_map()
     {
         InputActionMap map = _input.asset.GetMap("Player");
-        Assert.Equal(new[] { "TouchPosition", "TouchDelta", "Touch", "Move", "Back" }, map.Actions.Select(a => a.Name));
-        Assert.Equal(12, map.Bindings.Count);
-        Assert.Equal(new[] { "Touch", "Keyboard" }, _input.asset.ControlSchemes.Select(s => s.Name));
+        Assert.Equal(
+            new[]
+            {
+                "TouchPosition PassThrough Vector2 Default check off",
+                "TouchDelta PassThrough Vector2 Default check off",
+                "Touch Button Button PressAndRelease check off",
+                "Move Value Button Default check on",
+                "Back Button Button PressOnly check off",
+            },
+            map.Actions.Select(a => $"{a.Name} {a.Kind} {a.ExpectedControlType} {a.Interaction} check {(a.InitialStateCheck ? "on" : "off")}"));
+        Assert.Equal(
+            new[]
+            {
+                "TouchPosition <Touchscreen>/primaryTouch/position [Touch]",
+                "TouchPosition <Mouse>/position [Keyboard]",
+                "Touch <Touchscreen>/primaryTouch/press [Touch]",
+                "Touch <Mouse>/press [Keyboard]",
+                "Move composite 2DVector '2D Vector' []",
+                "Move up <Keyboard>/#(W) [Keyboard]",
+                "Move down <Keyboard>/#(S) [Keyboard]",
+                "Move left <Keyboard>/#(A) [Keyboard]",
+                "Move right <Keyboard>/#(D) [Keyboard]",
+                "TouchDelta <Touchscreen>/primaryTouch/delta [Touch]",
+                "TouchDelta <Mouse>/delta [Keyboard]",
+                "Back <Keyboard>/escape [Touch;Keyboard]",
+            },
+            map.Bindings.Select(Describe));
+        Assert.Equal(
+            new[] { "Touch: Touch Touchscreen required", "Keyboard: Keyboard Keyboard required" },
+            _input.asset.ControlSchemes.Select(s => $"{s.Name}: {s.BindingGroup} {string.Join(",", s.Devices.Select(d => $"{d.Device} {(d.Optional ? "optional" : "required")}"))}"));
         Assert.Null(_input.asset.ActiveScheme);
         Assert.All(map.Actions, action => Assert.False(action.Enabled));
+    }
+
+    private static string Describe(InputBinding binding)
+    {
+        string groups = $"[{string.Join(";", binding.Groups)}]";
+        if (binding.IsComposite) return $"{binding.ActionName} composite {binding.Composite} '{binding.Name}' {groups}";
+        string part = binding.IsPart ? $"{binding.Part} " : "";
+        return $"{binding.ActionName} {part}{binding.Path} {groups}";
     }
 
     [Fact]

@@ -13,8 +13,6 @@ public abstract class CamBase : Behaviour
     public VirtualCamera VirtualCam =>
         _virtualCam ?? throw new InvalidOperationException($"Camera '{Object.Name}' has no VirtualCamera on its object, or has not been created yet.");
 
-    public float ShakerTimer => _shakerTimer;
-
     public void SetMain() => VirtualCam.Priority = 1;
 
     public void Hide() => VirtualCam.Priority = 0;
