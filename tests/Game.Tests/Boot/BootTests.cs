@@ -105,9 +105,8 @@ public sealed class BootTests
 
         AdsController ads = AdsController.Instance;
         Assert.False(ads.IsInitialization);
-        float before = ads.CurrentTime;
         world.Host.Run(10);
-        Assert.Equal(before, ads.CurrentTime);
+        Assert.Equal(0f, ads.CurrentTime);
         world.DeleteFolder();
     }
 
