@@ -55,6 +55,20 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheCountdownAllocatesNothingPerFrame()
+    {
+        AdsController ads = Start(adsShow: true, cooldown: 40f);
+        _host.Run(5, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Run(100, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ads.CurrentTime < 40f - 100 * (float)Frame);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void NothingShowsAtExactlyZeroOrWhenNoAdIsReady()
     {
         AdsController ads = Start(adsShow: true, cooldown: 0f);
