@@ -33,7 +33,12 @@ public sealed class AdsController : Singleton<AdsController>
     }
 
     /// <summary>The boot gave up waiting for the network: nothing is loaded, counted or shown from now on.</summary>
-    public void TurnAdsOff() => _adsShow = false;
+    public void TurnAdsOff()
+    {
+        _adsShow = false;
+        // The countdown ran while the boot waited; left below zero it would still make an ad due.
+        CurrentTime = 0f;
+    }
 
     public void ShowInterstitialAds()
     {

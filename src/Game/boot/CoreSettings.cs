@@ -8,8 +8,10 @@ public sealed class CoreSettings : DataAsset
 {
     public const string AssetPath = "assets/CoreSettings";
 
-    /// <summary>The boot scene, loaded first and never unloaded.</summary>
-    public const string CoreSceneName = "[Vorn]CoreScene";
+    private const string _coreScene = "[Vorn]CoreScene";
+
+    /// <summary>The boot scene, loaded first and never unloaded; for the host, which loads it before any asset.</summary>
+    public const string CoreSceneName = _coreScene;
 
     public enum TargetFrameRate
     {
@@ -39,7 +41,7 @@ public sealed class CoreSettings : DataAsset
 
     public List<string> Scenes => _scenes;
 
-    public string CoreScene => CoreSceneName;
+    public string CoreScene => _coreScene;
 
     public string DefaultApplicationKey => _defaultApplicationKey;
 

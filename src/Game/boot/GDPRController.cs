@@ -9,13 +9,13 @@ using Engine.UI;
 /// </summary>
 public sealed class GDPRController : Behaviour
 {
-    private const string _firstShowGdprkey = "FirstShowGDPR";
-
     [Authored] private bool _enabled = false;
 
     [Authored] private SceneObject? _windowGdpr = null;
 
     [Authored] private Button? _acceptButton = null;
+
+    private const string _firstShowGdprkey = "FirstShowGDPR";
 
     /// <summary>True while the gate holds the boot.</summary>
     public bool IsShow { get; private set; }

@@ -13,6 +13,9 @@ public sealed class SoundManager : Singleton<SoundManager>
     private SoundManagerComponent? _component;
     private AudioSource? _audioSourceMusic;
 
+    // Nodes of sources taken from the idle list, reused when sources come back: a click that ends allocates nothing.
+    private readonly Stack<LinkedListNode<AudioSource>> _spareNodes = new();
+
     public bool IsSounds
     {
         get => !RequireHost().Mute;
@@ -65,7 +68,15 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>Takes back a finished source: it waits, stopped and inactive, to be reused first.</summary>
     public void PutPoolSound(AudioSource audioSource)
     {
-        _poolAudioSources.AddFirst(audioSource);
+        if (_spareNodes.TryPop(out LinkedListNode<AudioSource>? node))
+        {
+            node.Value = audioSource;
+            _poolAudioSources.AddFirst(node);
+        }
+        else
+        {
+            _poolAudioSources.AddFirst(audioSource);
+        }
         audioSource.Stop();
         audioSource.Object.SetActive(false);
     }
@@ -73,7 +84,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     private AudioSource GetSound()
     {
         // A source that went with an unloaded level before Setup forgot the list is no longer usable.
-        while (_poolAudioSources.First is not null && !_poolAudioSources.First.Value.Exists()) _poolAudioSources.RemoveFirst();
+        while (_poolAudioSources.First is not null && !_poolAudioSources.First.Value.Exists()) TakeFirstIdle();
         AudioSource source;
         if (_poolAudioSources.First is null)
         {
@@ -81,15 +92,27 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
         else
         {
-            source = _poolAudioSources.First.Value;
-            _poolAudioSources.RemoveFirst();
+            source = TakeFirstIdle();
             source.Object.SetActive(true);
         }
         RequireHost().AddAudioSources(source);
         return source;
     }
 
-    private void ClearPool() => _poolAudioSources.Clear();
+    private AudioSource TakeFirstIdle()
+    {
+        LinkedListNode<AudioSource> node = _poolAudioSources.First!;
+        _poolAudioSources.Remove(node);
+        _spareNodes.Push(node);
+        return node.Value;
+    }
+
+    private void ClearPool()
+    {
+        _poolAudioSources.Clear();
+        // The spare nodes still point at sources of the level that is going.
+        _spareNodes.Clear();
+    }
 
     private SoundManagerComponent RequireHost() =>
         _component.Exists() ? _component! : throw new InvalidOperationException("The sound service has no level host; call Setup first.");

@@ -55,6 +55,20 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void TheCountdownAllocatesNothingPerFrame()
+    {
+        AdsController ads = Start(adsShow: true, cooldown: 40f);
+        _host.Run(5, Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Run(100, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(ads.CurrentTime < 40f - 100 * (float)Frame);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void NothingShowsAtExactlyZeroOrWhenNoAdIsReady()
     {
         AdsController ads = Start(adsShow: true, cooldown: 0f);
@@ -96,6 +110,24 @@ public sealed class AdsControllerTests : IDisposable
         _network.RaiseRewardedVideoClosed();
 
         Assert.Equal(4, _network.LoadRequests);
+    }
+
+    [Fact]
+    public void AdsTurnedOffBeforeALateStartStayOffEvenWithAnAdReady()
+    {
+        AdsController ads = AdsController.Instance;
+        ads.Setup(new RemoteConfigController.Settings(40f, adsShow: true, "0a1b2c3d4"));
+        _host.Run(2, Frame);
+        Assert.False(ads.IsInitialization);
+
+        ads.TurnAdsOff();
+        Assert.True(_host.RunUntil(() => ads.IsInitialization, maxFrames: 20, deltaSeconds: Frame));
+        _network.IsInterstitialReady = true;
+        _host.Run(5, Frame);
+        ads.ShowInterstitialAds();
+
+        Assert.Equal(0f, ads.CurrentTime);
+        Assert.Equal((0, 0, 0), (_network.LoadRequests, _network.ShowRequests, _network.ListenerCount));
     }
 
     [Theory]

@@ -23,9 +23,68 @@ public sealed class BootTests
         Assert.False(world.Analytics.LevelSceneLoadedAtMainMenu);
         Assert.True(world.Analytics.SplashShownAtMainMenu);
         Assert.Null(SceneObject.FindFirst<Bootstrapper>());
-        Assert.NotNull(Scenes.GetLoaded(CoreSettings.CoreSceneName));
+        Scene boot = Scenes.GetLoaded(CoreSettings.CoreSceneName)!;
+        Assert.Contains(boot.Roots, root => root.Name == "SplashScreen" && root.GetComponent<SplashScreenController>() is not null);
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.Null(SceneObject.FindFirst<FpsCounter>());
+        world.DeleteFolder();
+    }
+
+    [Theory]
+    [InlineData("Frame_Rate_30", 30)]
+    [InlineData("Frame_Rate_60", 60)]
+    public void TheAuthoredChoiceSetsTheTargetFrameRate(string choice, int expected)
+    {
+        using var world = new BootWorld(edits: DataEdit.CoreSettings("\"_frameRate\": \"Frame_Rate_60\"", $"\"_frameRate\": \"{choice}\""));
+        Time.TargetFrameRate = 0;
+
+        world.Host.Step();
+
+        Assert.Equal(expected, Time.TargetFrameRate);
+        world.DeleteFolder();
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void TheFpsCounterIsClonedOnceIntoTheBootSceneWhenSwitchedOn(bool switchedOn, int expected)
+    {
+        using var world = new BootWorld(edits: DataEdit.CoreSettings("\"_fpsCounterEnabled\": false", $"\"_fpsCounterEnabled\": {(switchedOn ? "true" : "false")}"));
+        Assert.True(world.RunUntilLevelActive());
+        world.Host.Run(40);
+
+        var counters = new List<FpsCounter>();
+        foreach (Scene scene in Scenes.Loaded)
+            foreach (SceneObject root in scene.Roots)
+                counters.AddRange(root.GetComponentsInChildren<FpsCounter>(includeInactive: true));
+
+        Assert.Equal(expected, counters.Count);
+        foreach (FpsCounter counter in counters)
+        {
+            Assert.Equal(CoreSettings.CoreSceneName, counter.Object.Scene.Name);
+            Assert.Equal(60, counter.Shown);
+        }
+        world.DeleteFolder();
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    public void TheGateHoldsOnlyWhenOnAndNotYetAcceptedAndOtherwiseCostsNoFrame(bool gateOn, bool acceptedBefore, bool holds)
+    {
+        DataEdit[] edits = gateOn ? [] : [DataEdit.BootScene("\"_enabled\": true", "\"_enabled\": false")];
+        using var world = new BootWorld(acceptPrivacy: false, userDirectory: null, edits);
+        world.Remote.AnswerAutomatically = false;
+        if (acceptedBefore) SaveStore.Write("FirstShowGDPR", true);
+
+        // The boot scene loads in this frame and its routine runs up to its first wait.
+        world.Host.Step();
+
+        GDPRController gate = SceneObject.FindFirst<GDPRController>()!;
+        Assert.Equal(holds, gate.IsShow);
+        Assert.Equal(holds, gate.Transform.Children[0].Object.ActiveSelf);
+        Assert.Equal(holds ? 0 : 1, world.Remote.Fetches.Count);
         world.DeleteFolder();
     }
 
@@ -105,9 +164,8 @@ public sealed class BootTests
 
         AdsController ads = AdsController.Instance;
         Assert.False(ads.IsInitialization);
-        float before = ads.CurrentTime;
         world.Host.Run(10);
-        Assert.Equal(before, ads.CurrentTime);
+        Assert.Equal(0f, ads.CurrentTime);
         world.DeleteFolder();
     }
 

@@ -7,13 +7,26 @@ using Engine.Services.RemoteConfig;
 
 namespace Game.Tests.Boot;
 
-/// <summary>The game's own data and boot scene in a headless host, with a fresh user folder and the in-memory services.</summary>
+/// <summary>
+/// The game's own data and boot scene in a headless host, with a fresh user folder and the in-memory services.
+/// Authored values can be changed for one world: each edit replaces a text in a copy of the data folder.
+/// </summary>
 public sealed class BootWorld : IDisposable
 {
-    public BootWorld(bool acceptPrivacy = true, string? userDirectory = null)
+    private readonly string? _editedData;
+
+    public BootWorld(bool acceptPrivacy = true, string? userDirectory = null, params DataEdit[] edits)
     {
         UserDirectory = userDirectory ?? Path.Combine(Path.GetTempPath(), "idle-track-boot-" + Guid.NewGuid().ToString("N"));
-        var options = new EngineOptions { DataDirectory = Path.Combine(AppContext.BaseDirectory, "data"), UserDirectory = UserDirectory };
+        string data = Path.Combine(AppContext.BaseDirectory, "data");
+        if (edits.Length > 0)
+        {
+            _editedData = Path.Combine(Path.GetTempPath(), "idle-track-boot-data-" + Guid.NewGuid().ToString("N"));
+            CopyDirectory(data, _editedData);
+            foreach (DataEdit edit in edits) edit.ApplyIn(_editedData);
+            data = _editedData;
+        }
+        var options = new EngineOptions { DataDirectory = data, UserDirectory = UserDirectory };
         options.Assemblies.Add(typeof(CoreSettings).Assembly);
         Host = new HeadlessHost(options);
         PlatformServices.RemoteConfig = Remote;
@@ -37,10 +50,18 @@ public sealed class BootWorld : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+        if (_editedData is not null) Directory.Delete(_editedData, recursive: true);
     }
 
     public void DeleteFolder()
     {
         if (Directory.Exists(UserDirectory)) Directory.Delete(UserDirectory, recursive: true);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (string directory in Directory.EnumerateDirectories(from)) CopyDirectory(directory, Path.Combine(to, Path.GetFileName(directory)));
     }
 }

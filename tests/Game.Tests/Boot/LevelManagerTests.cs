@@ -102,6 +102,29 @@ public sealed class LevelManagerTests
         Assert.True(LevelWorld.RootOf("B").Exists());
     }
 
+    [Fact]
+    public void WithOneSceneACompletionUnloadsItCompletelyBeforeLoadingItAgain()
+    {
+        using var world = new LevelWorld("A");
+        LevelManager levels = world.StartLevels();
+        levels.LoadingLevel();
+        world.RunUntilLevelActive();
+        SceneObject first = LevelWorld.RootOf("A");
+
+        levels.CompleteCurrentLevel(loadNextLevel: true);
+        int mostCopies = 0;
+        Assert.True(world.Host.RunUntil(() =>
+        {
+            mostCopies = Math.Max(mostCopies, Scenes.Loaded.Count(scene => scene.Name == "A"));
+            return Scenes.ActiveName == "A" && !world.Splash.Object.ActiveSelf;
+        }, maxFrames: 20));
+
+        Assert.Equal(2, levels.CurrentLevel);
+        Assert.Equal(1, mostCopies);
+        Assert.False(first.Exists());
+        Assert.True(LevelWorld.RootOf("A").Exists());
+    }
+
     [Theory]
     [InlineData(1, "A")]
     [InlineData(2, "B")]

@@ -58,6 +58,28 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void ClicksThatPlayAndGoBackInSteadyPlayAllocateNothing()
+    {
+        SoundManager sound = SetUp();
+        void TwoOverlappingClicks()
+        {
+            sound.PlaySound(_short, false, 1f);
+            sound.PlaySound(_short, false, 1f);
+            _host.Run(10, Frame);
+        }
+        // The first rounds make the two sources and whatever their first return needs.
+        TwoOverlappingClicks();
+        TwoOverlappingClicks();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++) TwoOverlappingClicks();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, SceneObject.FindFirst<SoundManagerComponent>()!.Transform.Children.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void SwitchingSoundsMutesAndUnmutesThePlayingSourcesAndAReusedSourcePlaysAudibly()
     {
         SoundManager sound = SetUp();
