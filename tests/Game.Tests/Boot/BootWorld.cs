@@ -22,7 +22,7 @@ public sealed class BootWorld : IDisposable
         if (edits.Length > 0)
         {
             _editedData = Path.Combine(Path.GetTempPath(), "idle-track-boot-data-" + Guid.NewGuid().ToString("N"));
-            CopyDirectory(data, _editedData);
+            DataFolderCopy.Copy(data, _editedData);
             foreach (DataEdit edit in edits) edit.ApplyIn(_editedData);
             data = _editedData;
         }
@@ -56,12 +56,5 @@ public sealed class BootWorld : IDisposable
     public void DeleteFolder()
     {
         if (Directory.Exists(UserDirectory)) Directory.Delete(UserDirectory, recursive: true);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (string directory in Directory.EnumerateDirectories(from)) CopyDirectory(directory, Path.Combine(to, Path.GetFileName(directory)));
     }
 }

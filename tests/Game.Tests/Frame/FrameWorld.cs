@@ -15,7 +15,7 @@ public sealed class FrameWorld : IDisposable
 
     public FrameWorld(params (string Path, string Json)[] files)
     {
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "data"), _root);
+        DataFolderCopy.Copy(Path.Combine(AppContext.BaseDirectory, "data"), _root);
         foreach ((string path, string json) in files)
         {
             string full = Path.Combine(_root, path);
@@ -64,12 +64,5 @@ public sealed class FrameWorld : IDisposable
     {
         Host.Dispose();
         Directory.Delete(_root, recursive: true);
-    }
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        foreach (string directory in Directory.EnumerateDirectories(from)) CopyDirectory(directory, Path.Combine(to, Path.GetFileName(directory)));
     }
 }
