@@ -1,3 +1,4 @@
+using Engine.Services.Ads;
 using Engine.Core;
 using Engine.Data;
 using Engine.Scenes;
@@ -94,7 +95,7 @@ public sealed class BootTests
         bool? countersAtAdStart = null;
         using var world = new BootWorld();
         world.Remote.AnswerAutomatically = false;
-        PlatformServices.Ads = new ProbeAdNetwork { WhenInitializing = () => countersAtAdStart = BootProbe.CountersLoaded };
+        PlatformServices.Ads = new InMemoryInterstitialAds { WhenInitializing = () => countersAtAdStart = BootProbe.CountersLoaded };
 
         world.Host.Run(30);
         Assert.Single(world.Remote.Fetches);
@@ -154,7 +155,7 @@ public sealed class BootTests
     public void AnAdNetworkThatNeverStartsLetsTheBootGoOnWithAdsOff()
     {
         using var world = new BootWorld();
-        PlatformServices.Ads = new ProbeAdNetwork { FailsToStart = true };
+        PlatformServices.Ads = new InMemoryInterstitialAds { FailsToStart = true };
         world.Remote.AnswerValues = RemoteConfigValues.Parse("""{"AdsShow": true, "CooldownAdsShow": 10}""");
         world.Remote.AnswerOrigin = RemoteConfigOrigin.Remote;
 

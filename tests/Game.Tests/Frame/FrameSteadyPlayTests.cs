@@ -1,3 +1,4 @@
+using Engine.Services.Ads;
 using System.Numerics;
 using Engine.Core;
 using Engine.Data;
@@ -23,7 +24,7 @@ public sealed class FrameSteadyPlayTests : IDisposable
     [Fact]
     public void A_level_in_play_with_a_ticker_a_shake_a_held_joystick_and_a_due_ad_allocates_nothing()
     {
-        var network = new CountingAdNetwork();
+        var network = new InMemoryInterstitialAds();
         PlatformServices.Ads = network;
         AdsController.Instance.Setup(new RemoteConfigController.Settings(0.5f, true, "key"));
         GameInstaller installer = FrameWorld.InstallerOf(_world.Load(FrameScenes.Level));

@@ -1,3 +1,4 @@
+using Engine.Services.Ads;
 using System.Numerics;
 using Engine.Core;
 using Engine.Data;
@@ -170,9 +171,9 @@ public sealed class GameInstallerTests : IDisposable
     }
 
     /// <summary>Ads on with a 2 s cooldown, run until the first interstitial is due.</summary>
-    private CountingAdNetwork StartAdsDueEveryFrame()
+    private InMemoryInterstitialAds StartAdsDueEveryFrame()
     {
-        var network = new CountingAdNetwork();
+        var network = new InMemoryInterstitialAds();
         PlatformServices.Ads = network;
         AdsController.Instance.Setup(new RemoteConfigController.Settings(2f, true, "key"));
         Assert.True(_world.Host.RunUntil(() => AdsController.Instance.CurrentTime < 0f, maxFrames: 20, deltaSeconds: 0.25));
@@ -188,7 +189,7 @@ public sealed class GameInstallerTests : IDisposable
     [InlineData(GameState.GameSave)]
     public void No_interstitial_is_asked_for_outside_play(GameState state)
     {
-        CountingAdNetwork network = StartAdsDueEveryFrame();
+        InMemoryInterstitialAds network = StartAdsDueEveryFrame();
         GameInstaller installer = LoadLevel();
         installer.GameManager!.SetState(state);
         _world.Host.Run(5);
@@ -199,16 +200,16 @@ public sealed class GameInstallerTests : IDisposable
     [Fact]
     public void In_play_an_interstitial_is_asked_for_every_frame_until_one_shows()
     {
-        CountingAdNetwork network = StartAdsDueEveryFrame();
+        InMemoryInterstitialAds network = StartAdsDueEveryFrame();
         GameInstaller installer = LoadLevel();
         installer.GameManager!.SetState(GameState.GameLoop);
 
         _world.Host.Run(3);
-        Assert.Equal((3, 0), (network.ReadyQuestions, network.Shown));
+        Assert.Equal((3, 0), (network.ReadyQuestions, network.ShowRequests));
 
-        network.Ready = true;
+        network.IsInterstitialReady = true;
         _world.Host.Run(3);
         // The show restarts the countdown, so nothing is asked until it runs out again.
-        Assert.Equal((4, 1), (network.ReadyQuestions, network.Shown));
+        Assert.Equal((4, 1), (network.ReadyQuestions, network.ShowRequests));
     }
 }

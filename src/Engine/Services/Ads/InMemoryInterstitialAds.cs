@@ -12,7 +12,26 @@ public sealed class InMemoryInterstitialAds : IInterstitialAds
 
     public string PluginVersion { get; set; } = string.Empty;
 
-    public bool IsInterstitialReady { get; set; }
+    private bool _ready;
+
+    /// <summary>Whether an ad is ready; every read counts as one question in <see cref="ReadyQuestions"/>.</summary>
+    public bool IsInterstitialReady
+    {
+        get
+        {
+            ReadyQuestions++;
+            return _ready;
+        }
+        set => _ready = value;
+    }
+
+    public int ReadyQuestions { get; private set; }
+
+    /// <summary>Runs inside <see cref="Initialize"/>, before the network counts as started.</summary>
+    public Action? WhenInitializing { get; set; }
+
+    /// <summary>Makes <see cref="Initialize"/> throw, as a network that cannot start would.</summary>
+    public bool FailsToStart { get; set; }
 
     public int LoadRequests { get; private set; }
 
@@ -36,6 +55,8 @@ public sealed class InMemoryInterstitialAds : IInterstitialAds
 
     public void Initialize(string applicationKey)
     {
+        WhenInitializing?.Invoke();
+        if (FailsToStart) throw new InvalidOperationException("The ad network could not start.");
         ApplicationKey = applicationKey;
         InitializeCount++;
     }
