@@ -47,6 +47,10 @@ public static class AudioClips
         throw new AudioClipException($"Sound '{name}' not found: none of {string.Join(", ", Extensions.Select(e => Path.GetFileName(basePath) + e))} is in {Path.GetDirectoryName(basePath)}.");
     }
 
+    /// <summary>Decodes one sound file outside any runtime, for checking a data folder.</summary>
+    internal static AudioClip DecodeFile(string name, string path) =>
+        Decode(name, path, Extensions.First(extension => path.EndsWith(extension, StringComparison.Ordinal)));
+
     private static AudioClip Decode(string name, string path, string extension)
     {
         try

@@ -1,12 +1,18 @@
 using System.Reflection;
+using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Scenes;
+using Engine.Services;
 
 namespace Engine.Data;
 
 /// <summary>The files of a data folder as a whole: registering its scenes with a runtime, and checking every file.</summary>
 public static class DataCatalog
 {
+    public const string InputFolder = "input";
+    public const string InputSuffix = ".input.json";
+
     /// <summary>
     /// Registers every <c>scenes/*.scene.json</c> of the runtime's data folder by its file name ("Level01" for
     /// scenes/Level01.scene.json). A scene file is read and checked in full when the scene loads; a mistake fails
@@ -46,7 +52,7 @@ public static class DataCatalog
             foreach (string path in paths)
             {
                 files++;
-                string relative = Path.GetRelativePath(loader.Root, path).Replace('\\', '/');
+                string relative = Relative(loader.Root, path);
                 string name = relative[..^suffix.Length];
                 try
                 {
@@ -59,8 +65,59 @@ public static class DataCatalog
                 }
             }
         }
+        files += CheckOtherFiles(loader.Root, errors);
         return new DataCheckReport(files, errors);
     }
+
+    /// <summary>The files outside the object format: input definitions, sounds and the services settings.</summary>
+    private static int CheckOtherFiles(string root, List<DataError> errors)
+    {
+        int files = 0;
+        foreach (string path in FilesUnder(root, InputFolder, "*" + InputSuffix))
+        {
+            files++;
+            try
+            {
+                InputDefinition.Load(path);
+            }
+            catch (InputDefinitionException exception)
+            {
+                errors.Add(new DataError(Relative(root, path), exception.JsonPath, exception.Problem));
+            }
+        }
+        foreach (string path in FilesUnder(root, DataLoader.SoundsFolder, "*"))
+        {
+            string? extension = AudioClips.FileExtensions.FirstOrDefault(e => path.EndsWith(e, StringComparison.Ordinal));
+            if (extension is null) continue;
+            files++;
+            string relative = Relative(root, path);
+            try
+            {
+                AudioClips.DecodeFile(relative[..^extension.Length], path);
+            }
+            catch (AudioClipException exception)
+            {
+                errors.Add(new DataError(relative, "$", exception.Message));
+            }
+        }
+        string services = Path.Combine(root, ServicesSettings.RelativePath);
+        if (File.Exists(services))
+        {
+            files++;
+            if (ServicesSettings.TryRead(services, out string? error) is null) errors.Add(new DataError(Relative(root, services), "$", error!));
+        }
+        return files;
+    }
+
+    private static List<string> FilesUnder(string root, string folder, string pattern)
+    {
+        string directory = Path.Combine(root, folder);
+        var paths = Directory.Exists(directory) ? new List<string>(Directory.EnumerateFiles(directory, pattern, SearchOption.AllDirectories)) : new List<string>();
+        paths.Sort(StringComparer.Ordinal);
+        return paths;
+    }
+
+    private static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
 
     private static void BuildScene(Scene scene, string name)
     {

@@ -8,9 +8,12 @@ public sealed class InputDefinitionException : Exception
     {
         Source = source;
         JsonPath = jsonPath;
+        Problem = problem;
     }
 
     public new string Source { get; }
 
     public string JsonPath { get; }
+
+    public string Problem { get; }
 }

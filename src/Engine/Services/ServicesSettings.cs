@@ -43,6 +43,15 @@ public sealed class ServicesSettings
         if (dataDirectory is null) return null;
         string path = Path.Combine(dataDirectory, RelativePath);
         if (!File.Exists(path)) return null;
+        ServicesSettings? settings = TryRead(path, out string? error);
+        if (settings is null) Log.Warning($"Services: {path} is unusable ({error}); using the default settings.");
+        return settings;
+    }
+
+    /// <summary>The settings of one file, or null with the reason it is unusable.</summary>
+    internal static ServicesSettings? TryRead(string path, out string? error)
+    {
+        error = null;
         try
         {
             using FileStream stream = File.OpenRead(path);
@@ -50,7 +59,7 @@ public sealed class ServicesSettings
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Services: {path} is unusable ({exception.Message}); using the default settings.");
+            error = exception.Message;
             return null;
         }
     }
