@@ -27,4 +27,17 @@ public static class ExtensionString
         while (n > Rows[row].UpTo) row++;
         return string.Format(CultureInfo.InvariantCulture, Rows[row].Pattern, n - Rows[row].Subtracted);
     }
+
+    /// <summary>
+    /// The number rounded to one decimal, a tie going to the even digit (1.25 gives "1.2", 0.75 "0.8"), in the
+    /// general form without trailing zeros and the device's culture: prices, balances and rates.
+    /// </summary>
+    public static string ToTenthsText(this float value) =>
+        (Math.Round((double)value * 10.0, MidpointRounding.ToEven) / 10.0).ToString(CultureInfo.CurrentCulture);
+
+    /// <summary>
+    /// The number unrounded in the general form of a single-precision number, 7 significant digits and the device's
+    /// culture, so that a sum of tenths reads 62 rather than 61.999996.
+    /// </summary>
+    public static string ToGeneralText(this float value) => value.ToString("G7", CultureInfo.CurrentCulture);
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Data;
+using Engine.UI;
 
 /// <summary>
 /// The composition root of a level scene and its tick driver. At creation it builds the level's objects in a
@@ -15,6 +16,9 @@ public sealed class GameInstaller : Behaviour, IUpdater
     private GameSettings? _gameSettings = null;
 
     [Authored]
+    private CoinsAsset? _coinsAsset = null;
+
+    [Authored]
     private CamBase[]? _camBases = null;
 
     [Authored]
@@ -23,11 +27,17 @@ public sealed class GameInstaller : Behaviour, IUpdater
     private GameManager? _gameManager;
     private PlayerInput? _playerInput;
     private CamController? _camController;
+    private CoinsController? _coinsController;
+    private UIManager? _uiManager;
+    private Canvas? _mainCanvas;
+    private RectTransform? _iconCoins;
+    private UnitManager? _unitManager;
+    private SplineUpgradeManager? _splineUpgradeManager;
+    private UnitMerge? _unitMerge;
 
-    // Identity sets: two objects that compare equal are still two tickers.
-    private readonly HashSet<ITick> _ticks = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<ITickFixed> _ticksFixed = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<ITickLate> _ticksLate = new(ReferenceEqualityComparer.Instance);
+    private readonly TickSet<ITick> _ticks = new();
+    private readonly TickSet<ITickFixed> _ticksFixed = new();
+    private readonly TickSet<ITickLate> _ticksLate = new();
     private readonly TickSnapshot<ITick> _tickPass = new();
     private readonly TickSnapshot<ITickFixed> _tickFixedPass = new();
     private readonly TickSnapshot<ITickLate> _tickLatePass = new();
@@ -37,6 +47,10 @@ public sealed class GameInstaller : Behaviour, IUpdater
     public PlayerInput? PlayerInput => _playerInput;
 
     public CamController? CamController => _camController;
+
+    public CoinsController? CoinsController => _coinsController;
+
+    public UIManager? UIManager => _uiManager;
 
     public void AddTo(object tick)
     {
@@ -57,6 +71,10 @@ public sealed class GameInstaller : Behaviour, IUpdater
         GameSettings settings = Required(_gameSettings, "game settings");
         settings.LoadSettings();
 
+        _mainCanvas = Required(Object.GetComponentInChildren<Canvas>(), "active canvas");
+        CoinsIconScaled icon = Required(_mainCanvas.Object.GetComponentInChildren<CoinsIconScaled>(includeInactive: true), "coin icon marker");
+        _iconCoins = Required(icon.Object.Rect, "coin icon rectangle");
+
         // Created while the level scene loads, so the container and its copies belong to the level and go with it.
         var container = new SceneObject(PoolContainerName);
         PoolManager.ClearPool();
@@ -66,11 +84,19 @@ public sealed class GameInstaller : Behaviour, IUpdater
         SoundManager.Instance.Setup(settings.Values);
         HapticManager.Instance.Setup(settings.Values);
 
+        _unitManager = Required(GetComponent<UnitManager>(), "unit manager");
+        _splineUpgradeManager = Required(GetComponent<SplineUpgradeManager>(), "route upgrade manager");
+        _unitMerge = Required(GetComponent<UnitMerge>(), "merge component");
+
         _playerInput = new PlayerInput();
         _playerInput.Enable();
 
         _gameManager = new GameManager(settings);
+        _coinsController = new CoinsController(_gameManager);
         _camController = new CamController(_gameManager, Required(_camBases, "camera list"));
+        _uiManager = new UIManager(_gameManager, _mainCanvas, _coinsController, _playerInput, settings, _unitManager, _splineUpgradeManager, _unitMerge);
+        Required(_coinsAsset, "coin asset").Setup(this, _gameManager, _iconCoins, _coinsController, _mainCanvas);
+        _unitManager.Setup(_playerInput, _uiManager);
     }
 
     protected override void OnStart() => _gameManager?.SetState(GameState.Setup);
@@ -100,9 +126,18 @@ public sealed class GameInstaller : Behaviour, IUpdater
         _tickLatePass.Clear(count);
     }
 
+    // The balance is kept with the bank it filled: both reach the disk when the app loses focus.
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus) _coinsController?.SaveOnFocusLoss();
+    }
+
     protected override void OnDestroyed()
     {
+        _uiManager?.Destroy();
         _camController?.Destroy();
+        _coinsController?.Destroy();
+        if (_coinsAsset is not null) RemoveFrom(_coinsAsset);
         // The wrapper goes with its level, so that nothing the level attached to it is called again.
         _playerInput?.Dispose();
     }

@@ -8,7 +8,7 @@ internal sealed class TickSnapshot<T> where T : class
 
     public T this[int index] => _items[index];
 
-    public int Take(HashSet<T> set)
+    public int Take(TickSet<T> set)
     {
         if (_items.Length < set.Count) _items = new T[Math.Max(set.Count, _items.Length * 2)];
         set.CopyTo(_items);
