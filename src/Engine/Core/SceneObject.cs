@@ -269,6 +269,32 @@ public sealed partial class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].Object.PropagateActive(_activeInHierarchy);
     }
 
+    /// <summary>
+    /// Sets active-in-hierarchy through a dormant subtree without running handlers, listing the objects made
+    /// active in hierarchy order; <see cref="RunPendingActivationHandlers"/> runs their handlers afterwards.
+    /// </summary>
+    internal void MarkActiveWithoutHandlers(List<SceneObject> activated)
+    {
+        if (!_activeSelf || IsDestroyed || _activeInHierarchy) return;
+        _activeInHierarchy = true;
+        activated.Add(this);
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Object.MarkActiveWithoutHandlers(activated);
+    }
+
+    /// <summary>Runs the creation and enable handlers still owed to an object that is active in hierarchy.</summary>
+    internal void RunPendingActivationHandlers()
+    {
+        // A handler that ran earlier may have deactivated or moved the object: it then runs what its new place calls for.
+        for (int i = 0; i < _components.Count && _activeInHierarchy; i++)
+        {
+            Component c = _components[i];
+            if (c.IsDestroyed) continue;
+            if (!c.Created) c.RunCreate(propagate: false);
+            if (c is Behaviour { Enabled: true } b && _activeInHierarchy) b.RunEnable();
+        }
+    }
+
     internal void Reparent(Transform? parent)
     {
         Transform? old = Transform.Parent;
