@@ -37,6 +37,15 @@ public sealed partial class SceneObject
         }
     }
 
+    private SceneObject(string name, bool isUi)
+    {
+        Name = name;
+        Transform = isUi ? new RectTransform(this) : new Transform(this);
+    }
+
+    /// <summary>A root that belongs to no scene and so never becomes active: a template's prototype.</summary>
+    internal static SceneObject CreateOutsideScenes(string name, bool isUi) => new(name, isUi);
+
     /// <summary>Creates a UI object, which carries a <see cref="RectTransform"/>.</summary>
     public static SceneObject CreateUi(string name, Transform? parent = null)
     {
@@ -77,6 +86,9 @@ public sealed partial class SceneObject
     }
 
     internal Scene? RootScene => _scene;
+
+    /// <summary>The template this object is the prototype of; a clone of it is a copy of the template.</summary>
+    internal Data.Template? PrototypeOf { get; set; }
 
     public IReadOnlyList<Component> Components => _components;
 
