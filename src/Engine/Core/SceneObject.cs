@@ -37,6 +37,15 @@ public sealed partial class SceneObject
         }
     }
 
+    private SceneObject(string name, bool isUi)
+    {
+        Name = name;
+        Transform = isUi ? new RectTransform(this) : new Transform(this);
+    }
+
+    /// <summary>A root that belongs to no scene and so never becomes active: a template's prototype.</summary>
+    internal static SceneObject CreateOutsideScenes(string name, bool isUi) => new(name, isUi);
+
     /// <summary>Creates a UI object, which carries a <see cref="RectTransform"/>.</summary>
     public static SceneObject CreateUi(string name, Transform? parent = null)
     {
@@ -77,6 +86,9 @@ public sealed partial class SceneObject
     }
 
     internal Scene? RootScene => _scene;
+
+    /// <summary>The template this object is the prototype of; a clone of it is a copy of the template.</summary>
+    internal Data.Template? PrototypeOf { get; set; }
 
     public IReadOnlyList<Component> Components => _components;
 
@@ -267,6 +279,32 @@ public sealed partial class SceneObject
         }
         IReadOnlyList<Transform> children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Object.PropagateActive(_activeInHierarchy);
+    }
+
+    /// <summary>
+    /// Sets active-in-hierarchy through a dormant subtree without running handlers, listing the objects made
+    /// active in hierarchy order; <see cref="RunPendingActivationHandlers"/> runs their handlers afterwards.
+    /// </summary>
+    internal void MarkActiveWithoutHandlers(List<SceneObject> activated)
+    {
+        if (!_activeSelf || IsDestroyed || _activeInHierarchy) return;
+        _activeInHierarchy = true;
+        activated.Add(this);
+        List<Transform> children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Object.MarkActiveWithoutHandlers(activated);
+    }
+
+    /// <summary>Runs the creation and enable handlers still owed to an object that is active in hierarchy.</summary>
+    internal void RunPendingActivationHandlers()
+    {
+        // A handler that ran earlier may have deactivated or moved the object: it then runs what its new place calls for.
+        for (int i = 0; i < _components.Count && _activeInHierarchy; i++)
+        {
+            Component c = _components[i];
+            if (c.IsDestroyed) continue;
+            if (!c.Created) c.RunCreate(propagate: false);
+            if (c is Behaviour { Enabled: true } b && _activeInHierarchy) b.RunEnable();
+        }
     }
 
     internal void Reparent(Transform? parent)

@@ -382,6 +382,8 @@ internal sealed class FileParser
     private ValueNode? ParseReference(JsonElement e, AuthoredType type, DataPath path)
     {
         if (e.ValueKind == JsonValueKind.Null) return ConstantNode.Null;
+        if (type.Kind == ValueKind.ComponentReference && e.ValueKind == JsonValueKind.Object && e.TryGetProperty("asset", out _))
+            return ParseTemplateComponentReference(e, type, path);
         if (e.ValueKind != JsonValueKind.Object)
         {
             Fail(path, $"expected {type.Expectation}, got {JsonScalars.Describe(e)}");
@@ -402,7 +404,7 @@ internal sealed class FileParser
                     ok &= TryRead(p.Value, at, out componentName!);
                     break;
                 case "asset":
-                    Fail(at, $"a {NameOf(type.ClrType)} field refers to an object of this file; only template and data asset fields refer to other files");
+                    Fail(at, $"a {NameOf(type.ClrType)} field refers to an object of this file; only template, data asset and component fields refer to other files");
                     ok = false;
                     break;
                 default:
@@ -437,6 +439,17 @@ internal sealed class FileParser
         var node = new ReferenceNode(type.Kind);
         _pending.Add(new PendingReference(node, id, componentType, type, path));
         return node;
+    }
+
+    /// <summary>A component of a template's root (or of the object "ref" names in it), written as a template reference.</summary>
+    private ValueNode? ParseTemplateComponentReference(JsonElement e, AuthoredType type, DataPath path)
+    {
+        if (ParseAssetReference(e, AuthoredType.For(typeof(Template)), path) is not ConstantNode { Value: Template template }) return null;
+        List<ComponentBlueprint> components = template.Root.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (type.ClrType.IsAssignableFrom(components[i].Type)) return new TemplateComponentNode(template, i);
+        Fail(path.Property("asset"), $"the root of {template.AssetName} has no {NameOf(type.ClrType)} component");
+        return null;
     }
 
     private ValueNode? ParseAssetReference(JsonElement e, AuthoredType type, DataPath path)

@@ -36,9 +36,21 @@ internal static class ObjectBuilder
         return root;
     }
 
-    private static SceneObject Create(ObjectBlueprint blueprint, Transform? parent, BuildContext context, bool holdInactive)
+    /// <summary>The template's prototype: built outside every scene, so no handler of it ever runs.</summary>
+    public static SceneObject BuildPrototype(Template template)
     {
-        SceneObject obj = blueprint.Rect is not null ? SceneObject.CreateUi(blueprint.Name, parent) : new SceneObject(blueprint.Name, parent);
+        var context = new BuildContext(template.Tree.ObjectCount, template.Tree.ComponentCount);
+        SceneObject root = Create(template.Root, null, context, holdInactive: false, outsideScenes: true);
+        root.PrototypeOf = template;
+        template.SetPrototype(root);
+        AssignFields(context);
+        return root;
+    }
+
+    private static SceneObject Create(ObjectBlueprint blueprint, Transform? parent, BuildContext context, bool holdInactive, bool outsideScenes = false)
+    {
+        SceneObject obj = outsideScenes ? SceneObject.CreateOutsideScenes(blueprint.Name, isUi: blueprint.Rect is not null)
+            : blueprint.Rect is not null ? SceneObject.CreateUi(blueprint.Name, parent) : new SceneObject(blueprint.Name, parent);
         try
         {
             // Held inactive, components attach without handlers; activation runs them once everything is wired.

@@ -24,11 +24,13 @@ public sealed partial class SceneObject
 
     /// <summary>
     /// A copy of a live object tree at the original's local pose: fresh components with the authored fields
-    /// copied; references inside the tree point to the copies, references outside it stay.
+    /// copied; references inside the tree point to the copies, references outside it stay. The object of a
+    /// template's root component (which a field typed as a component may hold) is copied as its template.
     /// </summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (original.PrototypeOf is Template template) return ObjectBuilder.BuildTemplate(template, parent, null, null);
         return ObjectCloner.Clone(original, parent, null, null);
     }
 
@@ -36,6 +38,7 @@ public sealed partial class SceneObject
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (original.PrototypeOf is Template template) return ObjectBuilder.BuildTemplate(template, parent, position, rotation);
         return ObjectCloner.Clone(original, parent, position, rotation);
     }
 }

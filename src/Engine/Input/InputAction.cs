@@ -14,6 +14,9 @@ public sealed class InputAction
 
     private readonly List<InputBinding> _bindings = new();
     private readonly List<ActionSource> _sources = new();
+    private readonly ActionListeners _started = new();
+    private readonly ActionListeners _performed = new();
+    private readonly ActionListeners _canceled = new();
     private Vector2 _vector;
     private float _magnitude;
     private bool _held;
@@ -61,16 +64,32 @@ public sealed class InputAction
 
     public bool IsInProgress => Phase is InputActionPhase.Started or InputActionPhase.Performed;
 
+    /// <summary>Whether the end of an actuation reports canceled (pass-through and press-only actions stay silent).</summary>
+    private bool EndsWithCancel => Kind == InputActionKind.Value || (Kind == InputActionKind.Button && Interaction != PressBehavior.PressOnly);
+
     /// <summary>A control crossed the press point during this frame's update.</summary>
     public bool WasPressedThisFrame => Enabled && _pressedFrame == Time.FrameCount;
 
     public bool WasReleasedThisFrame => Enabled && _releasedFrame == Time.FrameCount;
 
-    public event Action<InputActionContext>? Started;
+    public event Action<InputActionContext>? Started
+    {
+        add => _started.Add(value);
+        remove => _started.Remove(value);
+    }
 
-    public event Action<InputActionContext>? Performed;
+    public event Action<InputActionContext>? Performed
+    {
+        add => _performed.Add(value);
+        remove => _performed.Remove(value);
+    }
 
-    public event Action<InputActionContext>? Canceled;
+    /// <summary>Raised at a release, and at a disable that ends a press in progress.</summary>
+    public event Action<InputActionContext>? Canceled
+    {
+        add => _canceled.Add(value);
+        remove => _canceled.Remove(value);
+    }
 
     public string FullName => $"{Map.Name}/{Name}";
 
@@ -96,16 +115,22 @@ public sealed class InputAction
         EngineRuntime.Current?.GetSystem<InputActionSystem>().Register(this);
     }
 
-    /// <summary>Ends the action at once; an action in progress is dropped without calling anyone back.</summary>
+    /// <summary>
+    /// Ends the action at once. A press in progress is canceled, so that its listeners can end what the press
+    /// began; a control still held when the action is enabled again is not reported as a new press.
+    /// </summary>
     public void Disable()
     {
         if (!Enabled) return;
+        bool wasInProgress = IsInProgress;
         Enabled = false;
-        Phase = InputActionPhase.Disabled;
         _vector = Vector2.Zero;
         _magnitude = 0f;
         _held = false;
         EngineRuntime.Current?.FindSystem<InputActionSystem>()?.Unregister(this);
+        if (wasInProgress && EndsWithCancel) Raise(InputActionPhase.Canceled);
+        // A canceled listener may have enabled the action again.
+        if (!Enabled) Phase = InputActionPhase.Disabled;
     }
 
     /// <summary>
@@ -219,14 +244,13 @@ public sealed class InputAction
     private bool Raise(InputActionPhase phase)
     {
         Phase = phase;
-        Action<InputActionContext>? listeners = phase switch
+        ActionListeners listeners = phase switch
         {
-            InputActionPhase.Started => Started,
-            InputActionPhase.Performed => Performed,
-            _ => Canceled,
+            InputActionPhase.Started => _started,
+            InputActionPhase.Performed => _performed,
+            _ => _canceled,
         };
-        // A multicast delegate is immutable, so this call walks the listeners as they were at the raise.
-        listeners?.Invoke(new InputActionContext(this, phase));
+        listeners.Raise(new InputActionContext(this, phase));
         return Enabled;
     }
 

@@ -18,6 +18,7 @@ public sealed class ParticleSystem : Behaviour
     private float _cycleTime;
     private float _emitDebt;
     private bool _playPending;
+    private bool _burstPending;
 
     public bool Looping;
 
@@ -68,7 +69,10 @@ public sealed class ParticleSystem : Behaviour
 
     public Color ColorAt(float normalizedAge) => Color.Lerp(StartColor, EndColor, normalizedAge);
 
-    /// <summary>Starts a new cycle from the beginning, keeping the particles already alive.</summary>
+    /// <summary>
+    /// Starts a new cycle from the beginning, keeping the particles already alive. Its burst leaves at the next
+    /// simulation step, from where the object is then.
+    /// </summary>
     public void Play()
     {
         ThrowIfDestroyed();
@@ -79,13 +83,14 @@ public sealed class ParticleSystem : Behaviour
         _emitting = true;
         _cycleTime = 0f;
         _emitDebt = 0f;
-        Emit(Burst);
+        _burstPending = true;
     }
 
     /// <summary>Ends emission; the system comes to rest when its last particle dies.</summary>
     public void Stop()
     {
         _playPending = false;
+        _burstPending = false;
         _emitting = false;
         if (_playing && _count == 0) ComeToRest();
     }
@@ -93,7 +98,15 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Advances the system by <paramref name="seconds"/>; the frame handler calls it with the frame's delta.</summary>
     public void Simulate(float seconds)
     {
-        if (!_playing || seconds <= 0f) return;
+        if (!_playing) return;
+        if (_burstPending)
+        {
+            // A cycle begins at its first step: a copy that a pool enables and only then moves bursts at its new place.
+            _burstPending = false;
+            Emit(Burst);
+            return;
+        }
+        if (seconds <= 0f) return;
         Age(seconds);
         if (_emitting) AdvanceEmission(seconds);
         if (!_emitting && _count == 0) ComeToRest();
@@ -107,6 +120,7 @@ public sealed class ParticleSystem : Behaviour
     protected override void OnDisabled()
     {
         _playPending = false;
+        _burstPending = false;
         _emitting = false;
         _playing = false;
         _count = 0;
@@ -115,7 +129,7 @@ public sealed class ParticleSystem : Behaviour
     protected override void OnFrame()
     {
         if (_playPending) Play();
-        else Simulate(Time.DeltaTime);
+        Simulate(Time.DeltaTime);
     }
 
     private void Age(float seconds)

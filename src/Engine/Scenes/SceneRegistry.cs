@@ -155,9 +155,10 @@ public sealed class SceneRegistry
             }
 
             scene.IsLoaded = true;
-            SceneObject[] roots = scene.Roots.ToArray();
-            foreach (SceneObject root in roots)
-                if (!root.IsDestroyed && root.Transform.Parent is null && root.RootScene == scene) root.PropagateActive(true);
+            // The whole scene counts as active before any handler runs, so a creation handler finds what comes later.
+            var activated = new List<SceneObject>(scene.Roots.Count);
+            foreach (SceneObject root in scene.Roots) root.MarkActiveWithoutHandlers(activated);
+            foreach (SceneObject obj in activated) obj.RunPendingActivationHandlers();
         }
         finally
         {

@@ -2,30 +2,36 @@ using Engine.Core;
 
 namespace Engine.Tasks;
 
-/// <summary>Awaits tied to the frame loop. Continuations always run on the main thread, at step 6 of a frame.</summary>
+/// <summary>
+/// Awaits tied to the frame loop. Continuations always run on the main thread, at step 6 of a frame. An await
+/// given an owner never resumes once the owner is destroyed (with its object or its scene), so work a level
+/// started cannot reach past the level.
+/// </summary>
 public static class FrameTasks
 {
     /// <summary>Resumes in the next frame.</summary>
-    public static FrameAwaitable NextFrame() => new(FrameWaitKind.NextFrame, Time.FrameCount);
+    public static FrameAwaitable NextFrame(Behaviour? owner = null) => new(FrameWaitKind.NextFrame, Time.FrameCount, null, owner);
 
     /// <summary>Resumes in the first frame at or after this many milliseconds of game time.</summary>
-    public static FrameAwaitable Delay(int milliseconds) => new(FrameWaitKind.GameTime, Time.GameTime + milliseconds / 1000.0);
+    public static FrameAwaitable Delay(int milliseconds, Behaviour? owner = null) =>
+        new(FrameWaitKind.GameTime, Time.GameTime + milliseconds / 1000.0, null, owner);
 
     /// <summary>Resumes in the first frame at or after this many milliseconds of real time, measured once per frame.</summary>
-    public static FrameAwaitable DelayRealtime(int milliseconds) => new(FrameWaitKind.RealTime, Time.RealTime + milliseconds / 1000.0);
+    public static FrameAwaitable DelayRealtime(int milliseconds, Behaviour? owner = null) =>
+        new(FrameWaitKind.RealTime, Time.RealTime + milliseconds / 1000.0, null, owner);
 
     /// <summary>Resumes once the condition holds; a condition that already holds does not yield.</summary>
-    public static FrameAwaitable WaitUntil(Func<bool> condition)
+    public static FrameAwaitable WaitUntil(Func<bool> condition, Behaviour? owner = null)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return new(FrameWaitKind.Condition, 0, condition);
+        return new(FrameWaitKind.Condition, 0, condition, owner);
     }
 
     /// <summary>Resumes once the condition stops holding; a condition that already fails does not yield.</summary>
-    public static FrameAwaitable WaitWhile(Func<bool> condition)
+    public static FrameAwaitable WaitWhile(Func<bool> condition, Behaviour? owner = null)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        return new(FrameWaitKind.Condition, 0, () => !condition());
+        return new(FrameWaitKind.Condition, 0, () => !condition(), owner);
     }
 
     /// <summary>Completes when every task has completed.</summary>
@@ -45,34 +51,25 @@ public static class FrameTasks
         ArgumentNullException.ThrowIfNull(task);
         if (task.IsCompletedSuccessfully) return;
         string context = owner is null ? "fire-and-forget task" : $"task of {owner.GetType().Name} on '{owner.Name}'";
-        LogWhenFaulted(task, context);
+        // A continuation rather than an async void method: nothing registers with the caller's context, which
+        // would make whoever owns that context (a test runner) wait for the task.
+        task.ContinueWith(static (done, state) => LogFault(done, (string)state!), context, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    private static async void LogWhenFaulted(Task task, string context)
+    private static void LogFault(Task faulted, string context)
     {
-        try
-        {
-            await task;
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception exception)
-        {
-            Log.Exception(exception, context);
-        }
+        AggregateException fault = faulted.Exception!;
+        Log.Exception(fault.InnerExceptions.Count == 1 ? fault.InnerException! : fault, context);
     }
 
     /// <summary>Runs a task without awaiting it; an exception is swallowed without a trace.</summary>
-    public static async void ForgetSilently(this Task task)
+    public static void ForgetSilently(this Task task)
     {
-        try
-        {
-            await task;
-        }
-        catch
-        {
-            // Deliberately silent: the caller has chosen not to hear about failures.
-        }
+        ArgumentNullException.ThrowIfNull(task);
+        if (task.IsCompletedSuccessfully) return;
+        // Reading the exception marks it observed: the caller has chosen not to hear about failures.
+        task.ContinueWith(static faulted => _ = faulted.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

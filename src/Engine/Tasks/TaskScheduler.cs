@@ -2,17 +2,18 @@ using Engine.Core;
 
 namespace Engine.Tasks;
 
-/// <summary>Continuations of frame-loop awaits, run at step 6 on the main thread.</summary>
+/// <summary>Continuations of frame-loop awaits, run at step 6 on the main thread; those of a destroyed owner are dropped.</summary>
 internal sealed class FrameTaskScheduler
 {
     private readonly struct Pending
     {
-        public Pending(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition, int frame)
+        public Pending(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition, Behaviour? owner, int frame)
         {
             Continuation = continuation;
             Kind = kind;
             Due = due;
             Condition = condition;
+            Owner = owner;
             Frame = frame;
         }
 
@@ -20,6 +21,7 @@ internal sealed class FrameTaskScheduler
         public FrameWaitKind Kind { get; }
         public double Due { get; }
         public Func<bool>? Condition { get; }
+        public Behaviour? Owner { get; }
 
         /// <summary>Frame in which the await began; the clock is read once per frame, so a delay ends in a later one.</summary>
         public int Frame { get; }
@@ -35,20 +37,23 @@ internal sealed class FrameTaskScheduler
 
     public FrameSynchronizationContext Context { get; }
 
-    public void Schedule(Action continuation, FrameWaitKind kind, double due = 0, Func<bool>? condition = null)
+    public void Schedule(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition, Behaviour? owner)
     {
         if (!Context.IsMainThread)
         {
-            ScheduleFromOtherThread(continuation, kind, due, condition);
+            ScheduleFromOtherThread(continuation, kind, due, condition, owner);
             return;
         }
-        _pending.Add(new Pending(continuation, kind, due, condition, Time.FrameCount));
+        if (IsGone(owner)) return;
+        _pending.Add(new Pending(continuation, kind, due, condition, owner, Time.FrameCount));
     }
+
+    private static bool IsGone(Behaviour? owner) => owner is not null && !owner.Exists();
 
     // A method of its own because a lambda capturing parameters allocates its closure on entry to the method
     // that declares it, whichever branch runs: inside Schedule, every await on the main thread would pay for it.
-    private void ScheduleFromOtherThread(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition) =>
-        Context.Post(_ => Schedule(continuation, kind, due, condition), null);
+    private void ScheduleFromOtherThread(Action continuation, FrameWaitKind kind, double due, Func<bool>? condition, Behaviour? owner) =>
+        Context.Post(_ => Schedule(continuation, kind, due, condition, owner), null);
 
     /// <summary>Step 6: continuations that are due, then whatever was posted to the context.</summary>
     public void RunDue()
@@ -59,6 +64,8 @@ internal sealed class FrameTaskScheduler
         for (int i = 0; i < current.Count; i++)
         {
             Pending p = current[i];
+            // Dropped before its condition is asked: that may read the owner's objects, which are gone too.
+            if (IsGone(p.Owner)) continue;
             bool due;
             try
             {

@@ -62,14 +62,17 @@ public sealed class TweenSystem : EngineSystem
         if (!_advancing) Compact();
     }
 
-    /// <summary>Kills the stand-alone tweens and sequences whose target is <paramref name="target"/>; nested ones stay.</summary>
+    /// <summary>
+    /// Kills the stand-alone tweens and sequences whose target is <paramref name="target"/>; nested ones stay.
+    /// A scene object's tweens include those of its transform and of its components.
+    /// </summary>
     public int KillTweensOf(object target)
     {
         int killed = 0;
         for (int i = 0; i < _running.Count; i++)
         {
             TweenNode node = _running[i];
-            if (node.Parent is null && node.IsLive && ReferenceEquals(node.Target, target))
+            if (node.Parent is null && node.IsLive && Targets(node.Target, target))
             {
                 node.End(completed: false);
                 killed++;
@@ -77,6 +80,18 @@ public sealed class TweenSystem : EngineSystem
         }
         if (!_advancing) Compact();
         return killed;
+    }
+
+    private static bool Targets(object? tweened, object target)
+    {
+        if (ReferenceEquals(tweened, target)) return true;
+        if (target is not SceneObject obj) return false;
+        return tweened switch
+        {
+            Transform transform => transform.Object == obj,
+            Component component => component.Object == obj,
+            _ => false,
+        };
     }
 
     protected internal override void AfterUpdate()

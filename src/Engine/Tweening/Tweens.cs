@@ -34,7 +34,10 @@ public static class Tweens
     /// <summary>Kills every stand-alone tween and sequence, without completing them. Safe inside a tween's callback.</summary>
     public static void KillAll() => EngineRuntime.Current?.FindSystem<TweenSystem>()?.KillAll();
 
-    /// <summary>Kills the tweens whose target is <paramref name="target"/> (a tween inside a sequence is left to its sequence).</summary>
+    /// <summary>
+    /// Kills the tweens whose target is <paramref name="target"/>, for a scene object also those of its transform and
+    /// components (a tween inside a sequence is left to its sequence).
+    /// </summary>
     public static int KillTweensOf(object target) => EngineRuntime.Current?.FindSystem<TweenSystem>()?.KillTweensOf(target) ?? 0;
 
     /// <summary>Awaitable that resumes once every tween of the group has completed or been killed.</summary>

@@ -88,15 +88,17 @@ public sealed class Button : Behaviour, IPointerHandler
 
     protected override void OnLateFrame() => ApplyTint();
 
+    // A button switched off only for a while (during a merge, say) keeps its look; only not being interactable shows.
     protected override void OnDisabled()
     {
         _held = false;
-        if (TargetImage.Exists()) TargetImage!.StateTint = DisabledColor;
+        ApplyTint();
     }
 
     private void ApplyTint()
     {
         if (!TargetImage.Exists()) return;
-        TargetImage!.StateTint = !IsInteractable ? DisabledColor : _held ? PressedColor : NormalColor;
+        bool looksInteractable = Interactable && CanvasGroup.AllowsInteraction(Transform);
+        TargetImage!.StateTint = !looksInteractable ? DisabledColor : _held ? PressedColor : NormalColor;
     }
 }

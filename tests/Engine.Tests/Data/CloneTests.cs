@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Data;
 using Engine.Hosting;
 using static DataFixtures;
 
@@ -96,5 +97,38 @@ public sealed class CloneTests : IDisposable
 
         Assert.Equal(1, copy.Transform.ChildCount);
         Assert.Equal(0, copy.Transform.GetChild(0).ChildCount);
+    }
+
+    [Fact]
+    public void AComponentFieldNamingATemplateHoldsItsRootComponentWhichCopiesAsTheTemplate()
+    {
+        _data.Write("templates/Coin.template.json", """
+            { "transform": { "rotation": [0, 90, 0] },
+              "components": [ { "type": "DataFixtures.AllKinds" }, { "type": "DataFixtures.Counter", "fields": { "Value": 3 } } ],
+              "children": [ { "name": "Shine" } ] }
+            """);
+        _data.Write("templates/Spawner.template.json", """
+            { "components": [ { "type": "DataFixtures.AllKinds", "fields": { "Other": { "asset": "templates/Coin" } } } ] }
+            """);
+
+        AllKinds spawner = SceneObject.Instantiate(Assets.Load<Template>("templates/Spawner")).GetComponent<AllKinds>()!;
+        Counter prototype = spawner.Other!;
+
+        // The template's own component is readable but never live: no handler, no find reaches it.
+        Assert.Equal(3, prototype.Value);
+        Assert.Equal("Coin", prototype.Name);
+        Assert.Equal(-1, prototype.ValueAtCreate);
+        Assert.False(prototype.Object.ActiveInHierarchy);
+        Assert.Null(SceneObject.FindFirst<Counter>());
+        Assert.Equal(MathEx.FromEuler(0f, 90f, 0f), Assets.Load<Template>("templates/Coin").Rotation);
+
+        SceneObject copy = SceneObject.Instantiate(prototype.Object, new Vector3(1, 0, 0), prototype.Transform.Rotation);
+
+        Counter copied = copy.GetComponent<Counter>()!;
+        Assert.NotSame(prototype, copied);
+        Assert.Equal(3, copied.ValueAtCreate);
+        Assert.Equal("Shine", copy.Transform.GetChild(0).Object.Name);
+        Assert.Same(copied, SceneObject.FindFirst<Counter>());
+        Assert.Same(prototype, SceneObject.Instantiate(Assets.Load<Template>("templates/Spawner")).GetComponent<AllKinds>()!.Other);
     }
 }

@@ -120,15 +120,17 @@ public class InputActionTests : IDisposable
     }
 
     [Fact]
-    public void Disabling_while_held_ends_quietly_and_reenabling_waits_for_a_new_press()
+    public void Disabling_while_held_cancels_the_press_and_reenabling_waits_for_a_new_press()
     {
         Play(false, "press 1,1");
         Assert.True(Touch.IsInProgress);
+        var phaseAtCancel = InputActionPhase.Disabled;
+        Touch.Canceled += c => phaseAtCancel = c.Phase;
 
         _log.Clear();
         _definition.Disable();
-        Assert.Empty(_log);
-        Assert.False(Touch.IsInProgress);
+        Assert.Equal(new[] { "Touch.canceled" }, _log);
+        Assert.Equal(InputActionPhase.Canceled, phaseAtCancel);
         Assert.Equal(InputActionPhase.Disabled, Touch.Phase);
         Assert.Equal("[] | []", Play(false, "hold", "release"));
         Assert.Equal(Vector2.Zero, _definition.FindAction("TouchPosition")!.ReadValue<Vector2>());
@@ -138,6 +140,35 @@ public class InputActionTests : IDisposable
         // The release is seen (the control did go up), but no phase: the press began while disabled.
         Assert.Equal("[] | [R]", Play(false, "hold", "release"));
         Assert.Equal("Touch.started,Touch.performed[PH]", Play(false, "press 1,1"));
+
+        // A press-only action reports no release, so a disable does not cancel it either.
+        Play(false, "key");
+        _log.Clear();
+        _definition.FindAction("Back")!.Disable();
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_listener_that_throws_is_logged_and_the_others_still_run()
+    {
+        var errors = new List<string>();
+        Action<Engine.Core.LogLevel, string> onLog = (level, message) =>
+        {
+            if (level >= Engine.Core.LogLevel.Error) errors.Add(message);
+        };
+        Engine.Core.Log.Written += onLog;
+        try
+        {
+            Touch.Started += _ => throw new InvalidOperationException("label gone");
+            Touch.Started += _ => _log.Add("after the fault");
+
+            Assert.Equal("TouchPosition.performed<1, 1>,Touch.started,after the fault,Touch.performed[PH]", Play(false, "press 1,1"));
+            Assert.Contains("label gone", Assert.Single(errors));
+        }
+        finally
+        {
+            Engine.Core.Log.Written -= onLog;
+        }
     }
 
     [Fact]

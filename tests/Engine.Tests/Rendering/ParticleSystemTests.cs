@@ -102,4 +102,34 @@ public class ParticleSystemTests
         foreach (Particle p in system.Particles)
             Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), up) >= MathF.Cos(20f * MathEx.Deg2Rad) - 1e-4f);
     }
+
+    /// <summary>Plays its object's system from its enable handler, as an effect's controller does.</summary>
+    private sealed class PlayOnEnableController : Behaviour
+    {
+        protected override void OnEnabled() => GetComponent<ParticleSystem>()!.Play();
+    }
+
+    // A pool enables a copy before it moves it; the burst must leave from the new place either way.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnEffectEnabledAndThenMovedBurstsWhereItWasMoved(bool playedByItself)
+    {
+        using var fixture = new RenderFixture();
+        var effect = new SceneObject("Burst");
+        effect.SetActive(false);
+        ParticleSystem system = effect.AddComponent<ParticleSystem>();
+        system.PlayOnEnable = playedByItself;
+        system.Burst = 6;
+        system.Speed = 0f;
+        system.Gravity = 0f;
+        if (!playedByItself) effect.AddComponent<PlayOnEnableController>();
+
+        effect.SetActive(true);
+        effect.Transform.Position = new Vector3(5f, 1f, -2f);
+        fixture.Host.Step();
+
+        Assert.Equal(6, system.ParticleCount);
+        foreach (Particle p in system.Particles) Assert.Equal(new Vector3(5f, 1f, -2f), p.Position);
+    }
 }

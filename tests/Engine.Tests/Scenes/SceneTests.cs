@@ -40,6 +40,53 @@ public sealed class SceneTests : HostedTest
         protected override void OnEnabled() => FromEnable ??= new SceneObject("from enable");
     }
 
+    /// <summary>A composition root: from its creation handler it looks for what the scene holds after it.</summary>
+    private sealed class CompositionRoot : Behaviour
+    {
+        public List<string>? Journal;
+        public Transform? PointToMove;
+        public Transform? NewParent;
+
+        protected override void OnCreate()
+        {
+            Journal!.Add($"root found {SceneObject.FindFirst<Probe>()?.Label ?? "nothing"}");
+            Journal.Add($"root sees child active {NewParent!.Object.ActiveInHierarchy}");
+            PointToMove!.SetParent(NewParent, keepWorldPose: false);
+        }
+    }
+
+    [Fact]
+    public void A_loading_scene_is_active_from_its_first_creation_handler_and_runs_handlers_in_file_order()
+    {
+        CompositionRoot root = null!;
+        Probe point = null!;
+        Registry.Register("Level", _ =>
+        {
+            root = new SceneObject("root").AddComponent<CompositionRoot>();
+            root.Journal = Journal;
+            var canvas = new SceneObject("canvas");
+            var row = new SceneObject("row", canvas.Transform);
+            AddProbe(row, "Row");
+            point = AddProbe(new SceneObject("point"), "Point");
+            var track = new SceneObject("track");
+            AddProbe(track, "Track");
+            var hidden = new SceneObject("hidden");
+            hidden.SetActive(false);
+            AddProbe(hidden, "Hidden");
+            root.PointToMove = point.Transform;
+            root.NewParent = track.Transform;
+        });
+
+        Scene level = Load("Level");
+
+        Assert.Equal(
+            "root found Row root sees child active True Row.Create Row.Enable Point.Create Point.Enable Track.Create Track.Enable "
+            + "Row.Start Track.Start Point.Start",
+            string.Join(' ', Journal.Where(line => !line.EndsWith(".Frame", StringComparison.Ordinal))));
+        Assert.Same(level.Roots[2].Transform, point.Transform.Parent);
+        Assert.True(point.IsActiveAndEnabled);
+    }
+
     private Scene Load(string name)
     {
         SceneOperation operation = Registry.LoadAdditive(name);

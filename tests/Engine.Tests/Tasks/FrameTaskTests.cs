@@ -162,6 +162,100 @@ public sealed class FrameTaskTests : HostedTest
         Assert.Empty(_logged);
     }
 
+    public enum OwnerEnd
+    {
+        Destroyed,
+        SceneUnloaded,
+    }
+
+    /// <summary>Counts the steps of a loop that waits with the given kind of owned await.</summary>
+    private sealed class Looper : Behaviour
+    {
+        public string Wait = "";
+        public int Steps;
+        public Task? Running;
+
+        protected override void OnStart() => Running = LoopAsync();
+
+        private async Task LoopAsync()
+        {
+            while (true)
+            {
+                await (Wait switch
+                {
+                    "next frame" => FrameTasks.NextFrame(this),
+                    "delay" => FrameTasks.Delay(10, this),
+                    "realtime delay" => FrameTasks.DelayRealtime(0, this),
+                    "wait until" => FrameTasks.WaitUntil(() => Steps < Time.FrameCount, this),
+                    _ => FrameTasks.WaitWhile(() => Steps >= Time.FrameCount, this),
+                });
+                Steps++;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("next frame", OwnerEnd.Destroyed)]
+    [InlineData("delay", OwnerEnd.Destroyed)]
+    [InlineData("realtime delay", OwnerEnd.Destroyed)]
+    [InlineData("wait until", OwnerEnd.Destroyed)]
+    [InlineData("wait while", OwnerEnd.Destroyed)]
+    [InlineData("next frame", OwnerEnd.SceneUnloaded)]
+    [InlineData("delay", OwnerEnd.SceneUnloaded)]
+    public void An_owned_await_never_resumes_once_its_owner_is_gone(string wait, OwnerEnd end)
+    {
+        Looper looper = null!;
+        Host.Runtime.Scenes.Register("Level", _ => looper = new SceneObject("level work").AddComponent<Looper>());
+        Host.Runtime.Scenes.LoadAdditive("Level");
+        Host.Step();
+        looper.Wait = wait;
+        Host.Run(4);
+        int before = looper.Steps;
+        Assert.True(before > 0);
+
+        if (end == OwnerEnd.Destroyed) SceneObject.Destroy(looper.Object);
+        else Host.Runtime.Scenes.Unload("Level");
+        Host.Run(6);
+
+        // A destroyed object goes at the end of its frame, after that frame's continuations; an unload goes first.
+        Assert.Equal(before + (end == OwnerEnd.Destroyed ? 1 : 0), looper.Steps);
+        Assert.False(looper.Running!.IsCompleted);
+        Assert.Empty(_logged);
+    }
+
+    /// <summary>A context that counts the operations registered with it, as a test runner's does.</summary>
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Started;
+
+        public override void OperationStarted() => Started++;
+    }
+
+    [Fact]
+    public void Forget_registers_nothing_with_the_callers_context_and_still_logs_a_fault()
+    {
+        var context = new CountingContext();
+        var failing = new TaskCompletionSource();
+        var silent = new TaskCompletionSource();
+        SynchronizationContext? outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try
+        {
+            failing.Task.Forget();
+            silent.Task.ForgetSilently();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
+
+        failing.SetException(new InvalidOperationException("coin lost"));
+        silent.SetException(new InvalidOperationException("nobody hears this"));
+
+        Assert.Equal(0, context.Started);
+        Assert.Contains("coin lost", Assert.Single(_logged));
+    }
+
     [Fact]
     public void Continuations_run_on_the_main_thread_after_awaiting_work_finished_on_the_thread_pool()
     {

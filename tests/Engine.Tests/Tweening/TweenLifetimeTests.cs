@@ -80,6 +80,26 @@ public class TweenLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void Kill_by_scene_object_reaches_its_transform_and_components_but_not_its_children()
+    {
+        SceneObject button = SceneObject.CreateUi("Button");
+        SceneObject icon = SceneObject.CreateUi("Icon", button.Transform);
+        var tweens = new (string Target, Tween Tween, bool Killed)[]
+        {
+            ("transform", button.Transform.TweenScale(1.1f, 1f), true),
+            ("image", button.AddComponent<Engine.UI.Image>().TweenAlpha(0f, 1f), true),
+            ("label", button.AddComponent<Engine.UI.Label>().TweenAlpha(0f, 1f), true),
+            ("canvas group", button.AddComponent<Engine.UI.CanvasGroup>().TweenAlpha(0f, 1f), true),
+            ("child", icon.Transform.TweenScale(2f, 1f), false),
+        };
+
+        int killed = Tweens.KillTweensOf(button);
+
+        Assert.Equal(4, killed);
+        foreach ((string target, Tween tween, bool expectKilled) in tweens) Assert.True(tween.IsActive != expectKilled, target);
+    }
+
+    [Fact]
     public void Kill_all_from_inside_a_callback_ends_every_tween_quietly()
     {
         Transform t = NewTransform("Bank");

@@ -57,12 +57,13 @@ public sealed class ButtonTests
         ParentGroupNotInteractable,
     }
 
+    // A button switched off does not click but keeps its look; only one that is not interactable looks disabled.
     [Theory]
-    [InlineData(Lock.NotInteractable)]
-    [InlineData(Lock.Disabled)]
-    [InlineData(Lock.GroupNotInteractable)]
-    [InlineData(Lock.ParentGroupNotInteractable)]
-    public void ALockedButtonDoesNotClickAndShowsItsDisabledTint(Lock locking)
+    [InlineData(Lock.NotInteractable, true)]
+    [InlineData(Lock.Disabled, false)]
+    [InlineData(Lock.GroupNotInteractable, true)]
+    [InlineData(Lock.ParentGroupNotInteractable, true)]
+    public void ALockedButtonDoesNotClickAndLooksDisabledOnlyWhenNotInteractable(Lock locking, bool looksDisabled)
     {
         using var ui = new UiFixture();
         Button button = ui.ButtonAt("Buy", Vector2.Zero, new Vector2(200f, 200f));
@@ -80,7 +81,7 @@ public sealed class ButtonTests
         ui.Tap(Centre);
 
         Assert.Equal(0, clicks);
-        Assert.Equal(button.DisabledColor, button.TargetImage!.StateTint);
+        Assert.Equal(looksDisabled ? button.DisabledColor : button.NormalColor, button.TargetImage!.StateTint);
     }
 
     [Fact]

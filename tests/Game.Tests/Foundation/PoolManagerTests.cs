@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Data;
 using Engine.Hosting;
 using Engine.Scenes;
 
@@ -9,6 +10,9 @@ public sealed class PoolProbe : Behaviour
 {
     /// <summary>An authored value, for checking that a clone copies it.</summary>
     public float Weight;
+
+    /// <summary>A template's root probe, for checking a component field authored as a template.</summary>
+    public PoolProbe? Prefab;
 
     public Action? WhenEnabled;
 
@@ -27,17 +31,39 @@ public sealed class PoolProbe : Behaviour
 
 public sealed class PoolManagerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "idle-track-pool-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost _host;
     private readonly SceneObject _template;
 
     public PoolManagerTests()
     {
+        Directory.CreateDirectory(Path.Combine(_data, "templates"));
+        File.WriteAllText(Path.Combine(_data, "templates", "Sparkle.template.json"), """
+            { "transform": { "rotation": [0, 90, 0] },
+              "components": [ { "type": "Game.Tests.Foundation.PoolProbe", "fields": { "Weight": 2.5 } } ] }
+            """);
+        File.WriteAllText(Path.Combine(_data, "templates", "Spawner.template.json"), """
+            { "components": [ { "type": "Game.Tests.Foundation.PoolProbe", "fields": { "Prefab": { "asset": "templates/Sparkle" } } } ] }
+            """);
+        var options = new EngineOptions { DataDirectory = _data };
+        options.Assemblies.Add(typeof(PoolProbe).Assembly);
+        _host = new HeadlessHost(options);
         _template = new SceneObject("Bundle");
         _template.AddComponent<PoolProbe>();
         _template.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private static Template Sparkle => Assets.Load<Template>("templates/Sparkle");
+
+    /// <summary>The value of a component field authored as <c>{"asset": "templates/Sparkle"}</c>.</summary>
+    private static PoolProbe SparkleField =>
+        SceneObject.Instantiate(Assets.Load<Template>("templates/Spawner")).GetComponent<PoolProbe>()!.Prefab!;
 
     private static readonly Quaternion Turned = Quaternion.CreateFromYawPitchRoll(1f, 0.2f, 0f);
 
@@ -233,5 +259,48 @@ public sealed class PoolManagerTests : IDisposable
         Transform copiedLid = Assert.Single(copy.Transform.Children);
         Assert.NotSame(lid.Transform, copiedLid);
         Assert.Equal(new Vector3(4f, 0.5f, 0f), copiedLid.Position);
+    }
+
+    [Theory]
+    [InlineData("template")]
+    [InlineData("typed template")]
+    [InlineData("root component field")]
+    public void AnAuthoredTemplateIsTakenAsACopyAtItsAuthoredRotationUnderItsName(string form)
+    {
+        PoolProbe field = SparkleField;
+        var at = new Vector3(1, 2, 3);
+        PoolProbe taken = form switch
+        {
+            "template" => PoolManager.GetPool(Sparkle, at).GetComponent<PoolProbe>()!,
+            "typed template" => PoolManager.GetPool<PoolProbe>(Sparkle, at),
+            _ => PoolManager.GetPool(field, at),
+        };
+
+        Assert.NotSame(field, taken);
+        Assert.Equal(("Sparkle", 2.5f, 1), (taken.Name, taken.Weight, taken.EnableCount));
+        Assert.Equal(at, taken.Transform.Position);
+        Assert.True(Quaternion.Dot(MathEx.FromEuler(0f, 90f, 0f), taken.Transform.Rotation) > 0.99999f);
+        Assert.Equal(0, field.EnableCount);
+
+        PoolManager.SetPool(taken);
+        Assert.Same(taken, PoolManager.GetPool<PoolProbe>(Sparkle, Vector3.Zero, Turned));
+        PoolManager.SetPool(taken);
+        Assert.Same(taken, PoolManager.GetPool(field, Vector3.Zero));
+    }
+
+    [Fact]
+    public void CopiesPreLaunchedFromATemplatesRootComponentAreCopiesOfTheTemplate()
+    {
+        PoolProbe field = SparkleField;
+        var container = new SceneObject("Container");
+
+        PoolManager.PoolPreLaunch(field, 2, container.Transform);
+
+        Assert.Equal(2, container.Transform.ChildCount);
+        PoolProbe taken = PoolManager.GetPool(field, Vector3.Zero);
+        Assert.Same(container.Transform.GetChild(1).Object, taken.Object);
+        Assert.Equal(2.5f, taken.Weight);
+        Assert.Equal(0, field.EnableCount);
+        Assert.False(field.Object.ActiveInHierarchy);
     }
 }

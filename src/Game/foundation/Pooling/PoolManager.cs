@@ -5,7 +5,10 @@ using Engine.Data;
 /// <summary>
 /// Recycles often-made objects, one list of inactive objects per object name. A take reuses the object returned
 /// last under the template's name, or clones the template; a return deactivates and lists the object, or
-/// destroys it when its name has no list. Callers return each taken object exactly once.
+/// destroys it when its name has no list. Callers return each taken object exactly once. A template is a live
+/// object, an authored template, or a component of either (a component field authored as
+/// <c>{"asset": "templates/Name"}</c> holds the template's root component); a take from an authored template
+/// returns a component of the copy, never of the template.
 /// </summary>
 public static class PoolManager
 {
@@ -24,6 +27,26 @@ public static class PoolManager
         string name = prefab.Name;
         if (HasWaitingItem(name)) return GetPoolFirst(name, pos, quaternion);
         return CloneNamed(prefab, name, pos, quaternion);
+    }
+
+    /// <summary>A copy of an authored template at its authored rotation.</summary>
+    public static SceneObject GetPool(Template prefab, Vector3 pos) => GetPool(prefab, pos, prefab.Rotation);
+
+    public static SceneObject GetPool(Template prefab, Vector3 pos, Quaternion quaternion)
+    {
+        string name = prefab.Name;
+        if (HasWaitingItem(name)) return GetPoolFirst(name, pos, quaternion);
+        return SceneObject.Instantiate(prefab, pos, quaternion);
+    }
+
+    /// <summary>The <typeparamref name="T"/> of a copy of an authored template at its authored rotation.</summary>
+    public static T GetPool<T>(Template prefab, Vector3 pos) where T : Component => GetPool<T>(prefab, pos, prefab.Rotation);
+
+    public static T GetPool<T>(Template prefab, Vector3 pos, Quaternion quaternion) where T : Component
+    {
+        string name = prefab.Name;
+        if (HasWaitingItem(name)) return GetPoolFirst<T>(name, pos, quaternion);
+        return ComponentOf<T>(SceneObject.Instantiate(prefab, pos, quaternion));
     }
 
     public static T GetPool<T>(T prefab, Vector3 pos) where T : Component => GetPool(prefab, pos, prefab.Transform.Rotation);
@@ -56,7 +79,6 @@ public static class PoolManager
         for (int i = 0; i < count; i++)
         {
             SceneObject copy = SceneObject.Instantiate(prefab, Vector3.Zero, Quaternion.Identity);
-            copy.Name = prefab.Name;
             list.Push(copy);
             PutAway(copy, container);
         }
