@@ -40,12 +40,15 @@ public static class Tweens
     /// </summary>
     public static int KillTweensOf(object target) => EngineRuntime.Current?.FindSystem<TweenSystem>()?.KillTweensOf(target) ?? 0;
 
-    /// <summary>Awaitable that resumes once every tween of the group has completed or been killed.</summary>
-    public static TweenGroupAwaitable AllEnded(IReadOnlyList<Tween> tweens)
+    /// <summary>
+    /// Awaitable that resumes once every tween of the group has completed or been killed; with an owner, not after
+    /// the owner is destroyed.
+    /// </summary>
+    public static TweenGroupAwaitable AllEnded(IReadOnlyList<Tween> tweens, Behaviour? owner = null)
     {
         var copy = new Tween[tweens.Count];
         for (int i = 0; i < copy.Length; i++) copy[i] = tweens[i];
-        return new TweenGroupAwaitable(copy);
+        return new TweenGroupAwaitable(copy, owner);
     }
 
     public static TweenGroupAwaitable AllEnded(params Tween[] tweens) => AllEnded((IReadOnlyList<Tween>)tweens);

@@ -113,7 +113,7 @@ public sealed class UnitMerge : Behaviour
             unit.SetMergeState(true);
             _group.Add(unit.Transform.TweenPosition(meetingPoint, FlyTime).WithEase(Ease.InQuad));
         }
-        await Tweens.AllEnded(_group);
+        await Tweens.AllEnded(_group, this);
 
         await Pop(PopScale);
         await Pop(-PopScale);
@@ -129,7 +129,7 @@ public sealed class UnitMerge : Behaviour
             mergedAway.DestroyUnit();
             _unitList.Remove(mergedAway);
         }
-        await Tweens.AllEnded(_group);
+        await Tweens.AllEnded(_group, this);
 
         survivor.SetMergeState(false);
         _coinsSpeedCounterCounter?.CalculateMoney();
@@ -150,7 +150,7 @@ public sealed class UnitMerge : Behaviour
             // The end angles come from the scale, not the current angles, as the animation was tuned.
             _group.Add(unit.Transform.TweenRotation(scale + new Vector3(0f, 360f, 0f), PopTime, RotationPath.PerAxis).WithEase(Ease.InQuad));
         }
-        return Tweens.AllEnded(_group);
+        return Tweens.AllEnded(_group, this);
     }
 
     private void EnabledButton() => SwitchButtons(true);

@@ -84,7 +84,7 @@ public sealed class TutorialWindow : UIWindow
 
     private async Task StartAfterDelay()
     {
-        await FrameTasks.DelayRealtime(StartDelayMilliseconds);
+        await FrameTasks.DelayRealtime(StartDelayMilliseconds, this);
         Step01();
     }
 

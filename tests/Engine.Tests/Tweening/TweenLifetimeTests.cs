@@ -183,6 +183,32 @@ public class TweenLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void A_group_wait_of_an_owner_destroyed_before_the_group_ends_never_resumes()
+    {
+        var ownerObject = new SceneObject("Merge");
+        var owner = ownerObject.AddComponent<GroupOwnerProbe>();
+        Tween tween = NewTransform("Unit").TweenScale(2f, 0.5f);
+        bool resumed = false;
+        async Task Wait()
+        {
+            await Tweens.AllEnded(new[] { tween }, owner);
+            resumed = true;
+        }
+        RunInFrame(Wait);
+
+        SceneObject.Destroy(ownerObject);
+        _host.Advance(1.0);
+
+        Assert.False(tween.IsActive);
+        Assert.False(resumed);
+        Assert.Empty(_errors);
+    }
+
+    private sealed class GroupOwnerProbe : Behaviour
+    {
+    }
+
+    [Fact]
     public void A_sequence_plays_appended_joined_delayed_tweens_an_interval_and_a_callback()
     {
         // Text fades in from 1.5 s to 3 s (its delay places it), the background joins it, the logo follows,

@@ -58,7 +58,6 @@ public static class PoolManager
         return ComponentOf<T>(CloneNamed(prefab.Object, name, pos, quaternion));
     }
 
-    public static SceneObject GetPool(Template prefab, Vector3 pos) => GetPool(SceneObject.Instantiate(prefab, pos, Quaternion.Identity), pos); // TEMP
 
     /// <summary>Fills the list of the template's name with <paramref name="count"/> inactive copies under <paramref name="container"/>.</summary>
     public static void PoolPreLaunch(SceneObject prefab, int count, Transform container)
