@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 
 namespace Engine.Splines;
 
@@ -6,6 +7,7 @@ namespace Engine.Splines;
 /// One node of a <see cref="Spline"/>, in the spline object's local space. <see cref="Direction"/> is a control
 /// point, not an offset: the curve leaves the node toward it and arrives from its mirror image.
 /// </summary>
+[Authored]
 public struct SplineNode
 {
     public Vector3 Position;
