@@ -9,7 +9,7 @@ namespace Game.Tests.Frame;
 
 public sealed class FrameSteadyPlayTests : IDisposable
 {
-    private readonly FrameWorld _world = new(FrameScenes.Token, FrameScenes.LevelScene(), JoystickTemplate);
+    private readonly FrameWorld _world = new([.. FrameScenes.LevelFiles(), JoystickTemplate]);
 
     private static (string, string) JoystickTemplate => ("templates/Joystick.template.json", """
         {
@@ -40,14 +40,16 @@ public sealed class FrameSteadyPlayTests : IDisposable
         joystick.Setup(installer.PlayerInput!);
 
         _world.Host.Input.PressPointer(new Vector2(300f, 400f));
-        for (int i = 0; i < 120; i++) SteadyFrame(i);
+        // Past the money-per-second label's doubling of the press and the free unit's first two bundles, whose
+        // credits write the balance: steady from here until its next lap.
+        for (int i = 0; i < 450; i++) SteadyFrame(i);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) SteadyFrame(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(joystick.IsTouch);
-        Assert.Equal(420, ticker.Ticks);
+        Assert.Equal(750, ticker.Ticks);
         Assert.True(network.ReadyQuestions > 300, $"asked {network.ReadyQuestions} times");
         Assert.Equal(0, allocated);
     }

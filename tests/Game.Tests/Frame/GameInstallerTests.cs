@@ -16,7 +16,7 @@ public sealed class GameInstallerTests : IDisposable
     public GameInstallerTests()
     {
         CompositionProbe.Journal.Clear();
-        _world = new FrameWorld(FrameScenes.Token, FrameScenes.LevelScene());
+        _world = new FrameWorld(FrameScenes.LevelFiles());
     }
 
     public void Dispose() => _world.Dispose();
@@ -40,8 +40,9 @@ public sealed class GameInstallerTests : IDisposable
         Assert.Equal("settings loaded, container present, sound host present, 5 actions enabled", CompositionProbe.Describe());
         Assert.Same(installer.Object.Scene, CompositionProbe.FindRoot(nameof(SoundManager))!.Scene);
         Assert.True(HapticManager.Instance.IsVibration);
-        Assert.Equal(GameState.Setup, installer.GameManager!.CurrentState);
-        Assert.Equal("Preview B", installer.CamController!.ActiveCam!.Name);
+        // The window manager answers the start's Setup with GameLoop, and the follow camera takes over.
+        Assert.Equal(GameState.GameLoop, installer.GameManager!.CurrentState);
+        Assert.Equal("Follow", installer.CamController!.ActiveCam!.Name);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public sealed class GameInstallerTests : IDisposable
     public void Composition_forgets_the_previous_pool_lists_even_with_nothing_to_pre_launch(int? tokens)
     {
         _world.Dispose();
-        _world = new FrameWorld(FrameScenes.Token, FrameScenes.LevelScene(tokens));
+        _world = new FrameWorld(FrameScenes.LevelFiles(tokens));
         _world.Host.Step();
         var holder = new SceneObject("Old pool");
         PoolManager.PoolPreLaunch(Assets.Load<Template>("templates/Token"), 1, holder.Transform);
@@ -111,6 +112,22 @@ public sealed class GameInstallerTests : IDisposable
         _world.Host.Step();
 
         Assert.Equal(new[] { "a.Tick" }, _log);
+    }
+
+    [Fact]
+    public void Objects_tick_in_the_order_they_joined_also_after_removals()
+    {
+        GameInstaller installer = LoadLevel();
+        FrameTicker a = new("a", _log), b = new("b", _log), c = new("c", _log), d = new("d", _log);
+        installer.AddTo(a);
+        installer.AddTo(b);
+        installer.AddTo(c);
+        installer.RemoveFrom(a);
+        installer.AddTo(d);
+        installer.AddTo(a);
+        _world.Host.Step();
+
+        Assert.Equal(new[] { "b.Tick", "c.Tick", "d.Tick", "a.Tick" }, _log);
     }
 
     [Fact]
@@ -182,7 +199,6 @@ public sealed class GameInstallerTests : IDisposable
 
     [Theory]
     [InlineData(GameState.None)]
-    [InlineData(GameState.Setup)]
     [InlineData(GameState.Tutorial)]
     [InlineData(GameState.GameFail)]
     [InlineData(GameState.GameComplete)]
@@ -192,9 +208,10 @@ public sealed class GameInstallerTests : IDisposable
         InMemoryInterstitialAds network = StartAdsDueEveryFrame();
         GameInstaller installer = LoadLevel();
         installer.GameManager!.SetState(state);
+        int asked = network.ReadyQuestions;
         _world.Host.Run(5);
 
-        Assert.Equal(0, network.ReadyQuestions);
+        Assert.Equal(asked, network.ReadyQuestions);
     }
 
     [Fact]
@@ -203,13 +220,14 @@ public sealed class GameInstallerTests : IDisposable
         InMemoryInterstitialAds network = StartAdsDueEveryFrame();
         GameInstaller installer = LoadLevel();
         installer.GameManager!.SetState(GameState.GameLoop);
+        int asked = network.ReadyQuestions;
 
         _world.Host.Run(3);
-        Assert.Equal((3, 0), (network.ReadyQuestions, network.ShowRequests));
+        Assert.Equal((asked + 3, 0), (network.ReadyQuestions, network.ShowRequests));
 
         network.IsInterstitialReady = true;
         _world.Host.Run(3);
         // The show restarts the countdown, so nothing is asked until it runs out again.
-        Assert.Equal((4, 1), (network.ReadyQuestions, network.ShowRequests));
+        Assert.Equal((asked + 4, 1), (network.ReadyQuestions, network.ShowRequests));
     }
 }

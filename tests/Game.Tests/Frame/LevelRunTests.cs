@@ -26,9 +26,10 @@ public sealed class LevelRunTests : IDisposable
         Assert.Equal(new[] { "report main-menu-loaded", "report level-started 1" }, _log);
         Scene level = Scenes.GetLoaded("Level01")!;
         GameInstaller installer = FrameWorld.InstallerOf(level);
-        Assert.Equal(GameState.Setup, installer.GameManager!.CurrentState);
+        // The start's Setup is answered with GameLoop, which hands over to the follow camera.
+        Assert.Equal(GameState.GameLoop, installer.GameManager!.CurrentState);
         VirtualCamera live = _host.Runtime.GetSystem<CameraBrain>().Live!;
-        Assert.Equal("Preview Camera", live.Name);
+        Assert.Equal("Follow Camera", live.Name);
         Assert.Same(level, CompositionProbe.FindRoot(GameInstaller.PoolContainerName)!.Scene);
 
         // Both cameras look at the middle of the ground.
