@@ -58,6 +58,14 @@ public sealed class GameLoopWindow : UIWindow
 
     public ButtonManager? ButtonManager => _buttonManager;
 
+    public Engine.UI.Button? ButtonAddCoin => _buttonAddCoin;
+
+    public Engine.UI.Button? ButtonAddRoute => _buttonAddRoute;
+
+    public Engine.UI.Button? ButtonMerge => _buttonMerge;
+
+    public Engine.UI.Button? ButtonOpenSettings => _buttonOpenSettings;
+
     public override void Setup(UIManager uiManager)
     {
         Required(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "LvL {0}", LevelManager.Instance.CurrentLevel);

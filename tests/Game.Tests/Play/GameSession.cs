@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.Services;
+using Engine.Storage;
+using Engine.UI;
+using Game.Tests.Frame;
+
+namespace Game.Tests.Play;
+
+/// <summary>
+/// The whole game in this process with no window, booted as the executable boots it (privacy accepted), at the
+/// game's own frame rate and a 540 x 960 screen; it plays through the HUD's buttons at their places on the screen.
+/// With no user folder the save store lives in memory.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const double FrameDelta = 1.0 / 60.0;
+    public static readonly Vector2 Screen = new(540f, 960f);
+
+    // A spot of the track's sky that no button covers: a touch there only speeds the units up.
+    public static readonly Vector2 OpenSpot = new(270f, 620f);
+
+    private readonly string? _userDirectory;
+
+    public GameSession(int level = 1, string? userDirectory = null)
+    {
+        _userDirectory = userDirectory;
+        var options = FrameWorld.GameOptions();
+        options.UserDirectory = userDirectory;
+        Host = new HeadlessHost(options);
+        Host.SetScreenSize((int)Screen.X, (int)Screen.Y);
+        if (level != 1) SaveStore.Write("CurrentUserGameLevel", level);
+        if (userDirectory is not null) DesktopServices.Install(Host.Runtime);
+        GameBoot.Start(Host.Runtime, acceptPrivacy: true);
+        if (!RunUntil(() => CurrentLevelInstaller() is { GameManager.CurrentState: GameState.GameLoop }, 600))
+            throw new InvalidOperationException("the first level did not start");
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameInstaller Installer => CurrentLevelInstaller() ?? throw new InvalidOperationException("no level is loaded");
+
+    public UIManager Ui => Installer.UIManager!;
+
+    public GameLoopWindow Hud => Ui.GetWindow<GameLoopWindow>()!;
+
+    public GameState State => Installer.GameManager!.CurrentState;
+
+    public string LevelScene => Installer.Object.Scene.Name;
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(FrameDelta);
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames, FrameDelta);
+
+    /// <summary>A press and a release one frame later at a screen point.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Host.Input.PressPointer(screenPoint);
+        Step();
+        Host.Input.ReleasePointer(screenPoint);
+        Step();
+    }
+
+    /// <summary>Taps the middle of the button as drawn, as a player's finger would.</summary>
+    public void Click(Engine.UI.Button button) => Tap(CenterOf(button));
+
+    /// <summary>The middle of a UI element on the screen, in pixels from the bottom-left corner.</summary>
+    public static Vector2 CenterOf(Component element)
+    {
+        RectTransform rect = element.Object.Rect ?? throw new InvalidOperationException($"'{element.Name}' is not a UI object");
+        Vector3 middle = rect.TransformPoint(new Vector3((rect.LocalMin + rect.LocalMax) * 0.5f, 0f));
+        return new Vector2(middle.X, middle.Y);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_userDirectory is not null && Directory.Exists(_userDirectory)) Directory.Delete(_userDirectory, recursive: true);
+    }
+
+    private static GameInstaller? CurrentLevelInstaller()
+    {
+        foreach (Scene scene in Scenes.Loaded)
+            foreach (SceneObject root in scene.Roots)
+                if (root.GetComponent<GameInstaller>() is { } installer && installer.Exists()) return installer;
+        return null;
+    }
+}
