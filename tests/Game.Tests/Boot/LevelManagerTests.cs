@@ -44,6 +44,19 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void CountersStopAtTheIntLimitInsteadOfWrapping()
+    {
+        using var world = new LevelWorld("A");
+        Saved(level: int.MaxValue, attempt: int.MaxValue, count: int.MaxValue);
+        LevelManager levels = world.StartLevels();
+        Assert.Equal((int.MaxValue, int.MaxValue), (levels.CurrentLevelAttempt, levels.LevelCount));
+
+        levels.CompleteCurrentLevel(loadNextLevel: false);
+
+        Assert.Equal((int.MaxValue, 1, int.MaxValue), (SaveStore.Read<int>(LevelKey), SaveStore.Read<int>(AttemptKey), SaveStore.Read<int>(CountKey)));
+    }
+
+    [Fact]
     public void CompletingSavesTheCountersThenLoadsTheNextLevelsScene()
     {
         using var world = new LevelWorld("A", "B", "C");
