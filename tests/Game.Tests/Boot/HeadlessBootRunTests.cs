@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Game.Tests.Boot;
@@ -46,5 +47,33 @@ public sealed class HeadlessBootRunTests : IDisposable
         Launch();
         Assert.Equal(new[] { "main_menu_loaded", "level_started 1", "main_menu_loaded", "level_started 1" }, Reported());
         Assert.Equal((2, 2), (Saved("CurrentUserGameLevelAttempt"), Saved("CurrentUserLevelCount")));
+    }
+
+    private static byte[] SaveWith(string entry) => Encoding.UTF8.GetBytes(
+        $$$"""{"format": "idle-track-save", "version": 1, "entries": {"CurrentUserLevelCount": {"type": "int", "value": 5}, {{{entry}}}}}""");
+
+    // A save the game did not write as it is: each must still boot to the first level and keep the other entries.
+    public static TheoryData<byte[], byte[]?> DamagedSaves => new()
+    {
+        { SaveWith("""  "CurrentUserGameLevel": {"type": "float", "value": 2.5}"""), null },
+        { SaveWith("""  "CurrentUserGameLevel": {"type": "string", "value": "2"}"""), null },
+        { SaveWith("""  "FirstShowGDPR": {"type": "int", "value": 1}"""), null },
+        { SaveWith("""  "Settings": {"type": "bool", "value": true}"""), null },
+        { (byte[])[.. SaveWith("""  "Player": {"type": "string", "value": " """), 0xFF, .. "\"}}}"u8], SaveWith("""  "Player": {"type": "string", "value": "x"}""") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void ADamagedSaveBootsTheFirstLevelAndKeepsTheRest(byte[] save, byte[]? backup)
+    {
+        Directory.CreateDirectory(_userDirectory);
+        File.WriteAllBytes(Path.Combine(_userDirectory, "save.json"), save);
+        if (backup is not null) File.WriteAllBytes(Path.Combine(_userDirectory, "save.json.bak"), backup);
+
+        Launch();
+
+        Assert.Equal(new[] { "main_menu_loaded", "level_started 1" }, Reported());
+        Assert.Equal(6, Saved("CurrentUserLevelCount"));
+        Assert.Single(Directory.GetFiles(_userDirectory, "save.json*.corrupt-*"));
     }
 }
