@@ -52,19 +52,21 @@ public sealed class HeadlessBootRunTests : IDisposable
     private static byte[] SaveWith(string entry) => Encoding.UTF8.GetBytes(
         $$$"""{"format": "idle-track-save", "version": 1, "entries": {"CurrentUserLevelCount": {"type": "int", "value": 5}, {{{entry}}}}}""");
 
-    // A save the game did not write as it is: each must still boot to the first level and keep the other entries.
-    public static TheoryData<byte[], byte[]?> DamagedSaves => new()
+    // A save the game did not write as it is: each must still boot to the first level and keep the other entries;
+    // a damaged one is also kept aside as it was.
+    public static TheoryData<byte[], byte[]?, int> DamagedSaves => new()
     {
-        { SaveWith("""  "CurrentUserGameLevel": {"type": "float", "value": 2.5}"""), null },
-        { SaveWith("""  "CurrentUserGameLevel": {"type": "string", "value": "2"}"""), null },
-        { SaveWith("""  "FirstShowGDPR": {"type": "int", "value": 1}"""), null },
-        { SaveWith("""  "Settings": {"type": "bool", "value": true}"""), null },
-        { (byte[])[.. SaveWith("""  "Player": {"type": "string", "value": " """), 0xFF, .. "\"}}}"u8], SaveWith("""  "Player": {"type": "string", "value": "x"}""") },
+        { SaveWith("""  "CurrentUserGameLevel": {"type": "float", "value": 2.5}"""), null, 1 },
+        { SaveWith("""  "CurrentUserGameLevel": {"type": "string", "value": "2"}"""), null, 1 },
+        { SaveWith("""  "FirstShowGDPR": {"type": "int", "value": 1}"""), null, 1 },
+        { SaveWith("""  "Settings": {"type": "bool", "value": true}"""), null, 1 },
+        { SaveWith("""  "Settings": {"type": "bool-dictionary", "value": {"OnMusic": false}}"""), null, 0 },
+        { (byte[])[.. SaveWith("""  "Player": {"type": "string", "value": " """), 0xFF, .. "\"}}}"u8], SaveWith("""  "Player": {"type": "string", "value": "x"}"""), 1 },
     };
 
     [Theory]
     [MemberData(nameof(DamagedSaves))]
-    public void ADamagedSaveBootsTheFirstLevelAndKeepsTheRest(byte[] save, byte[]? backup)
+    public void ADamagedSaveBootsTheFirstLevelAndKeepsTheRest(byte[] save, byte[]? backup, int keptAside)
     {
         Directory.CreateDirectory(_userDirectory);
         File.WriteAllBytes(Path.Combine(_userDirectory, "save.json"), save);
@@ -74,6 +76,6 @@ public sealed class HeadlessBootRunTests : IDisposable
 
         Assert.Equal(new[] { "main_menu_loaded", "level_started 1" }, Reported());
         Assert.Equal(6, Saved("CurrentUserLevelCount"));
-        Assert.Single(Directory.GetFiles(_userDirectory, "save.json*.corrupt-*"));
+        Assert.Equal(keptAside, Directory.GetFiles(_userDirectory, "save.json*.corrupt-*").Length);
     }
 }
