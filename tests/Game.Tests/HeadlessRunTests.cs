@@ -25,4 +25,23 @@ public class HeadlessRunTests
         Assert.Equal(1, result.ExitCode);
         Assert.Contains(expected, result.Errors);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(":4093")]
+    public void AWindowRunWithoutADisplayRefusesWithOneLine(string? display)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"idle-track-no-display-{Guid.NewGuid():N}");
+        try
+        {
+            GameProcess.Result result = GameProcess.Run(display, "--frames", "1", "--user-dir", folder);
+            Assert.Equal(1, result.ExitCode);
+            Assert.Equal("IdleTrack: no display: set DISPLAY or use --headless", result.Errors.Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
 }
