@@ -190,6 +190,8 @@ internal sealed class DataLoader
             throw new DataException(file, string.Empty, $"cannot be read: {exception.Message}");
         }
 
+        // The reader would throw at the first bad string without naming the file.
+        if (!Utf8Text.IsValid(bytes, out string badByte)) throw new DataException(file, badByte, Utf8Text.Problem);
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
         JsonDocument document;
