@@ -71,6 +71,22 @@ public sealed class CheckDataCommandTests : IDisposable
         Assert.Contains("assets/GameSettings.asset.json: $.fields._musicClip.asset: Sound 'sounds/tune'", output.ToString());
     }
 
+    [Theory]
+    [InlineData("5123456789", "a number")]
+    [InlineData("[\"5d2f8a7c1\"]", "an array")]
+    [InlineData("{ \"key\": \"5d2f8a7c1\" }", "an object")]
+    public void AnAdKeyOfTheWrongKindIsReportedWithoutItsValue(string key, string kind)
+    {
+        Write("assets/CoreSettings.asset.json", $$"""{ "type": "CoreSettings", "fields": { "_defaultApplicationKey": {{key}} } }""");
+        var output = new StringWriter();
+
+        Assert.Equal(1, CheckDataCommand.Run(_root, output));
+
+        Assert.Contains($"assets/CoreSettings.asset.json: $.fields._defaultApplicationKey: expected a string, got {kind}", output.ToString());
+        Assert.DoesNotContain("5123456789", output.ToString());
+        Assert.DoesNotContain("5d2f8a7c1", output.ToString());
+    }
+
     private void Write(string relativePath, string json)
     {
         string path = Path.Combine(_root, relativePath);
