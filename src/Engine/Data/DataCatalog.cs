@@ -33,7 +33,7 @@ public static class DataCatalog
     /// <summary>Reads every scene, template and data asset file of a folder and reports all mistakes, file by file.</summary>
     public static DataCheckReport Check(string dataDirectory, IEnumerable<Assembly> assemblies)
     {
-        var loader = new DataLoader(dataDirectory, assemblies);
+        var loader = new DataLoader(dataDirectory, assemblies) { ChecksSpriteFiles = true };
         var errors = new List<DataError>();
         int files = 0;
         foreach ((string folder, string suffix) in new[]

@@ -35,6 +35,12 @@ internal sealed class DataLoader
 
     public TypeResolver Types { get; }
 
+    /// <summary>
+    /// Also checks that sprite names stand for PNG files of the folder; for checking a folder, since a running game
+    /// draws a sprite it cannot load as a plain rectangle.
+    /// </summary>
+    public bool ChecksSpriteFiles { get; init; }
+
     /// <summary>A template ("templates/Name") or a data asset ("assets/Name"), loaded on first use.</summary>
     public object Load(string name)
     {

@@ -294,7 +294,9 @@ internal sealed class FileParser
             if (field.IsSecret) _secretDepth++;
             ValueNode? parsed = ParseValue(p.Value, field.Type, at);
             if (field.IsSecret) _secretDepth--;
-            if (parsed is ValueNode node) into.Add(new FieldValue(field, node));
+            if (parsed is not ValueNode node) continue;
+            into.Add(new FieldValue(field, node));
+            if (_loader.ChecksSpriteFiles && field.Info == SpriteFiles.ImageSprite) CheckSpriteFile(node, at);
         }
     }
 
@@ -580,6 +582,12 @@ internal sealed class FileParser
     }
 
     private void UnknownKey(DataPath at, string key, string expected) => Fail(at, $"unknown key \"{key}\"; expected one of {expected}");
+
+    private void CheckSpriteFile(ValueNode node, DataPath at)
+    {
+        if (node is not ConstantNode { Value: string sprite } || SpriteFiles.IsShape(sprite)) return;
+        if (SpriteFiles.Resolve(sprite, _loader.Root, out string? problem) is null) Fail(at, $"sprite \"{sprite}\": {problem}");
+    }
 
     /// <summary>The value for "got ..." in an error; inside a secret field only its kind.</summary>
     private string Shown(JsonElement e) => _secretDepth > 0 ? JsonScalars.KindOf(e) : JsonScalars.Describe(e);

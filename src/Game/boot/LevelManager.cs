@@ -88,6 +88,12 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentScene = GetScene();
         SceneOperation load = Scenes.LoadAdditive(_currentScene);
         await FrameTasks.WaitUntil(() => load.IsDone);
+        if (load.Error is not null)
+        {
+            // The splash stays up: without its level behind it the player would face an empty boot scene.
+            Log.Error($"Level {CurrentLevel} cannot be shown: scene \"{_currentScene}\" did not load ({load.Error}).");
+            return;
+        }
         Scenes.SetActive(_currentScene);
         if (splash.Exists()) splash.ScreenActive = false;
     }

@@ -57,6 +57,21 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void ALevelThatFailsToLoadLeavesTheSplashUpOverTheBootScene()
+    {
+        using var world = new LevelWorld();
+        world.Host.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("no such level"));
+        world.Levels.Add("Broken");
+        LevelManager levels = world.StartLevels();
+
+        levels.LoadingLevel();
+        world.Host.Run(5);
+
+        Assert.True(world.Splash.Object.ActiveSelf);
+        Assert.Equal(CoreSettings.CoreSceneName, Scenes.ActiveName);
+    }
+
+    [Fact]
     public void CompletingSavesTheCountersThenLoadsTheNextLevelsScene()
     {
         using var world = new LevelWorld("A", "B", "C");
