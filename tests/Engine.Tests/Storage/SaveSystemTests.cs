@@ -120,25 +120,14 @@ public class SaveSystemTests
         string blocked = folder.File("blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         using var host = new HeadlessHost(new EngineOptions { UserDirectory = blocked });
-        int warnings = 0;
-        void OnWritten(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning && message.StartsWith("Save:", StringComparison.Ordinal)) warnings++;
-        }
-        Log.Written += OnWritten;
-        try
-        {
-            SaveStore.Write("SplineStep", 1);
-            host.Step();
-            SaveStore.Write("SplineStep", 2);
-            host.Step();
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
+        using var log = new LogCapture(LogLevel.Warning);
+
+        SaveStore.Write("SplineStep", 1);
+        host.Step();
+        SaveStore.Write("SplineStep", 2);
+        host.Step();
 
         Assert.Equal(2, SaveStore.Read("SplineStep", 0));
-        Assert.Equal(1, warnings);
+        Assert.Single(log.Messages, message => message.StartsWith("Save:", StringComparison.Ordinal));
     }
 }

@@ -2,28 +2,19 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Tweening;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Tweening;
 
 public class TweenLifetimeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<string> _errors = new();
-
-    public TweenLifetimeTests()
-    {
-        Log.Written += OnLog;
-    }
+    private readonly LogCapture _errors = new(LogLevel.Error);
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        _errors.Dispose();
         _host.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) _errors.Add(message);
     }
 
     private static Transform NewTransform(string name) => new SceneObject(name).Transform;
@@ -95,7 +86,7 @@ public class TweenLifetimeTests : IDisposable
         Assert.False(endless.IsActive);
         Assert.False(laterCompleted);
         Assert.Equal(0, _host.Runtime.GetSystem<TweenSystem>().RunningCount);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Messages);
     }
 
     [Fact]
@@ -114,7 +105,7 @@ public class TweenLifetimeTests : IDisposable
         Assert.False(fade.IsActive);
         Assert.False(pulse.IsActive);
         Assert.False(completed);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Messages);
     }
 
     [Fact]
