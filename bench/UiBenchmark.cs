@@ -1,12 +1,10 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine.Core;
 using Engine.Hosting;
 using Engine.UI;
 
 /// <summary>
 /// The window-free part of drawing a canvas of 300 elements with 40 labels: collecting the draw list, building
-/// every image's quads and checking every label's cached layout. The GPU submission is measured by the window test.
+/// every image's quads and checking every label's cached layout. <see cref="UiDrawBenchmark"/> adds the GPU submission.
 /// </summary>
 [MemoryDiagnoser]
 public class UiBenchmark
@@ -20,24 +18,7 @@ public class UiBenchmark
     public void Setup()
     {
         _host = new HeadlessHost();
-        SceneObject canvasObject = SceneObject.CreateUi("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        for (int i = 0; i < 260; i++)
-        {
-            SceneObject obj = SceneObject.CreateUi($"Image{i}", canvasObject.Transform);
-            obj.Rect!.SizeDelta = new Vector2(120f, 70f);
-            obj.Rect.AnchoredPosition = new Vector2(i % 13 * 80f - 500f, i / 13 * 90f - 900f);
-            Image image = obj.AddComponent<Image>();
-            image.Sprite = UiSprites.RoundedRectangle;
-            image.Type = i % 4 == 0 ? ImageType.Filled : ImageType.Sliced;
-            image.FillAmount = 0.6f;
-        }
-        for (int i = 0; i < 40; i++)
-        {
-            SceneObject obj = SceneObject.CreateUi($"Label{i}", canvasObject.Transform);
-            obj.Rect!.SizeDelta = new Vector2(250f, 60f);
-            obj.AddComponent<Label>().Text = $"Coins {i * 37}";
-        }
+        UiCrowd.Build();
         _host.Run(2);
         Frame();
     }

@@ -16,7 +16,13 @@ public sealed class CheckDataCommandTests : IDisposable
         Write("templates/Title.template.json", """
             { "rect": { "anchorMin": [0, 1], "anchorMax": [1, 1] }, "components": [ { "type": "Engine.UI.Label", "fields": { "Text": "Idle", "FontSize": 64 } } ] }
             """);
+        // The least the game boots from: its boot scene and core settings naming one level.
+        Write(BootScene, """{ "objects": [] }""");
+        Write(Settings, """{ "type": "CoreSettings", "fields": { "_scenes": ["Menu"] } }""");
     }
+
+    private const string BootScene = "scenes/[Vorn]CoreScene.scene.json";
+    private const string Settings = "assets/CoreSettings.asset.json";
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
@@ -25,7 +31,7 @@ public sealed class CheckDataCommandTests : IDisposable
     {
         var output = new StringWriter();
         Assert.Equal(0, CheckDataCommand.Run(_root, output));
-        Assert.Equal("checked 2 files: 0 errors", output.ToString().Trim());
+        Assert.Equal("checked 4 files: 0 errors", output.ToString().Trim());
 
         Write("templates/Title.template.json", """{ "components": [ { "type": "Engine.UI.Label", "fields": { "FontSize": "big" } } ] }""");
         Write("scenes/Menu.scene.json", """{ "objects": [ { "components": [ { "type": "Engine.UI.Lable" } ] } ] }""");
@@ -36,9 +42,31 @@ public sealed class CheckDataCommandTests : IDisposable
             {
                 "scenes/Menu.scene.json: $.objects[0].components[0].type: no component type \"Engine.UI.Lable\"",
                 "templates/Title.template.json: $.components[0].fields.FontSize: expected a number, got \"big\"",
-                "checked 2 files: 2 errors",
+                "checked 4 files: 2 errors",
             },
             output.ToString().TrimEnd().Split(Environment.NewLine));
+    }
+
+    // Well-formed data the game still cannot boot from.
+    public static TheoryData<string, string?, string> Unbootable => new()
+    {
+        { Settings, null, "assets/CoreSettings.asset.json: missing: the game cannot boot without its core settings" },
+        { BootScene, null, "scenes/[Vorn]CoreScene.scene.json: missing: the game boots from this scene" },
+        { Settings, """{ "type": "CoreSettings", "fields": { "_scenes": [] } }""", "assets/CoreSettings.asset.json: $.fields._scenes: no level scene; the list needs at least one" },
+        { Settings, """{ "type": "CoreSettings", "fields": { "_scenes": ["Menu", "Level09"] } }""", "assets/CoreSettings.asset.json: $.fields._scenes[1]: no scene \"Level09\" in scenes/" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unbootable))]
+    public void DataTheGameCannotBootFromIsAnError(string file, string? content, string expected)
+    {
+        if (content is null) File.Delete(Path.Combine(_root, file));
+        else Write(file, content);
+        var output = new StringWriter();
+
+        Assert.Equal(1, CheckDataCommand.Run(_root, output));
+
+        Assert.Equal(expected, output.ToString().Split(Environment.NewLine)[0]);
     }
 
     [Fact]
@@ -69,6 +97,22 @@ public sealed class CheckDataCommandTests : IDisposable
         output = new StringWriter();
         Assert.Equal(1, CheckDataCommand.Run(_root, output));
         Assert.Contains("assets/GameSettings.asset.json: $.fields._musicClip.asset: Sound 'sounds/tune'", output.ToString());
+    }
+
+    [Theory]
+    [InlineData("5123456789", "a number")]
+    [InlineData("[\"5d2f8a7c1\"]", "an array")]
+    [InlineData("{ \"key\": \"5d2f8a7c1\" }", "an object")]
+    public void AnAdKeyOfTheWrongKindIsReportedWithoutItsValue(string key, string kind)
+    {
+        Write("assets/CoreSettings.asset.json", $$"""{ "type": "CoreSettings", "fields": { "_defaultApplicationKey": {{key}} } }""");
+        var output = new StringWriter();
+
+        Assert.Equal(1, CheckDataCommand.Run(_root, output));
+
+        Assert.Contains($"assets/CoreSettings.asset.json: $.fields._defaultApplicationKey: expected a string, got {kind}", output.ToString());
+        Assert.DoesNotContain("5123456789", output.ToString());
+        Assert.DoesNotContain("5d2f8a7c1", output.ToString());
     }
 
     private void Write(string relativePath, string json)

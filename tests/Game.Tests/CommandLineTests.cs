@@ -3,6 +3,8 @@ public class CommandLineTests
     [Theory]
     [InlineData(new[] { "--frames", "0" }, "--frames")]
     [InlineData(new[] { "--size", "12" }, "--size")]
+    [InlineData(new[] { "--size", "8193x960" }, "at most 8192 pixels per side")]
+    [InlineData(new[] { "--size", "540x100000" }, "at most 8192 pixels per side")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--frames")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     public void BadOptionsAreReported(string[] args, string expected)

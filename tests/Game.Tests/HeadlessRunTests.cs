@@ -1,3 +1,5 @@
+using Game.Tests.Boot;
+
 public class HeadlessRunTests
 {
     [Fact]
@@ -24,5 +26,54 @@ public class HeadlessRunTests
         GameProcess.Result result = GameProcess.Run(display: null, args.Split(' '));
         Assert.Equal(1, result.ExitCode);
         Assert.Contains(expected, result.Errors);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData(":4093")]
+    public void AWindowRunWithoutADisplayRefusesWithOneLine(string? display)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"idle-track-no-display-{Guid.NewGuid():N}");
+        try
+        {
+            GameProcess.Result result = GameProcess.Run(display, "--frames", "1", "--user-dir", folder);
+            Assert.Equal(1, result.ExitCode);
+            Assert.Equal("IdleTrack: no display: set DISPLAY or use --headless", result.Errors.Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ALaunchOnDataThatCannotBootPrintsItsErrorsAndExitsOne()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"idle-track-bad-data-{Guid.NewGuid():N}");
+        string data = Path.Combine(folder, "data");
+        try
+        {
+            DataFolderCopy.Copy(Path.Combine(AppContext.BaseDirectory, "data"), data);
+            DataEdit.CoreSettings("\"_scenes\": [\"Level01\"]", "\"_scenes\": [\"Level09\"]").ApplyIn(data);
+            new DataEdit("scenes/Level01.scene.json", "\"LightIntensity\": 0.8", "\"LightIntensity\": \"bright\"").ApplyIn(data);
+
+            GameProcess.Result result = GameProcess.Run(display: null, "--headless", "--frames", "60", "--data", data, "--user-dir", folder);
+
+            Assert.Equal(1, result.ExitCode);
+            Assert.Equal(
+                new[]
+                {
+                    "scenes/Level01.scene.json: $.settings.LightIntensity: expected a number, got \"bright\"",
+                    "assets/CoreSettings.asset.json: $.fields._scenes[0]: no scene \"Level09\" in scenes/",
+                    $"IdleTrack: the data in '{data}' has 2 errors; the game cannot start",
+                },
+                result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.False(File.Exists(Path.Combine(folder, "save.json")));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Data;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -46,30 +47,9 @@ internal sealed class DataSprites : IDisposable
     /// <summary>The sprite's file inside the data folder; names that leave the folder or are not PNG files are refused.</summary>
     internal static string? Resolve(string name, string? dataDirectory, out string? problem)
     {
-        problem = null;
-        if (string.IsNullOrEmpty(dataDirectory))
-        {
-            problem = "not an engine shape and there is no data folder";
-            return null;
-        }
-        if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.IsPathRooted(name))
-        {
-            problem = "not an engine shape nor a relative path of a PNG file under data";
-            return null;
-        }
-        string root = Path.GetFullPath(dataDirectory);
-        string full = Path.GetFullPath(Path.Combine(root, name));
-        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            problem = "the path leaves the data folder";
-            return null;
-        }
-        if (!File.Exists(full))
-        {
-            problem = $"no file '{full}'";
-            return null;
-        }
-        return full;
+        if (!string.IsNullOrEmpty(dataDirectory)) return SpriteFiles.Resolve(name, dataDirectory, out problem);
+        problem = "not an engine shape and there is no data folder";
+        return null;
     }
 
     public void Dispose()

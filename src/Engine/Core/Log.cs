@@ -10,7 +10,10 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The engine log: standard error and, when set, a log file. Thread-safe.</summary>
+/// <summary>
+/// The engine log: standard error and, when set, a log file. Thread-safe, and it never throws: a file that stops
+/// taking lines (a full disk) is dropped with one line on standard error, and the log goes on there.
+/// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
@@ -28,8 +31,7 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
             if (path is null) return;
             try
             {
@@ -38,7 +40,7 @@ public static class Log
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"[warning] log file '{path}' cannot be opened: {exception.Message}");
+                WriteConsole($"[warning] log file '{path}' cannot be opened: {exception.Message}");
             }
         }
     }
@@ -69,8 +71,8 @@ public static class Log
         string line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {message}";
         lock (Gate)
         {
-            if (level >= ConsoleLevel) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (level >= ConsoleLevel) WriteConsole(line);
+            if (_file is not null) WriteFile(line);
             Recent.Add(line);
             if (Recent.Count > 200) Recent.RemoveAt(0);
         }
@@ -81,7 +83,46 @@ public static class Log
         catch (Exception exception)
         {
             // Logging runs inside the handlers' own error paths; a faulty listener must not take the frame down.
-            Console.Error.WriteLine($"[error] log listener failed: {exception.GetType().Name}: {exception.Message}");
+            WriteConsole($"[error] log listener failed: {exception.GetType().Name}: {exception.Message}");
+        }
+    }
+
+    private static void WriteFile(string line)
+    {
+        try
+        {
+            _file!.WriteLine(line);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            CloseFile();
+            WriteConsole($"[warning] log file cannot be written ({exception.Message}); the log goes on on standard error only");
+        }
+    }
+
+    private static void CloseFile()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Its last lines are lost with the disk that refused them; nothing else to do here.
+        }
+    }
+
+    private static void WriteConsole(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // Standard error redirected to a full disk: there is nowhere left to report to.
         }
     }
 }

@@ -9,6 +9,7 @@ internal sealed class AuthoredField
     {
         Info = info;
         Type = AuthoredType.For(info.FieldType);
+        IsSecret = info.IsDefined(typeof(SecretAttribute), inherit: false);
     }
 
     public FieldInfo Info { get; }
@@ -16,4 +17,7 @@ internal sealed class AuthoredField
     public string Name => Info.Name;
 
     public AuthoredType Type { get; }
+
+    /// <summary>Its value stays out of every error message.</summary>
+    public bool IsSecret { get; }
 }

@@ -33,7 +33,7 @@ public static class DataCatalog
     /// <summary>Reads every scene, template and data asset file of a folder and reports all mistakes, file by file.</summary>
     public static DataCheckReport Check(string dataDirectory, IEnumerable<Assembly> assemblies)
     {
-        var loader = new DataLoader(dataDirectory, assemblies);
+        var loader = new DataLoader(dataDirectory, assemblies) { ChecksSpriteFiles = true };
         var errors = new List<DataError>();
         int files = 0;
         foreach ((string folder, string suffix) in new[]
@@ -76,6 +76,7 @@ public static class DataCatalog
         foreach (string path in FilesUnder(root, InputFolder, "*" + InputSuffix))
         {
             files++;
+            if (!IsUtf8(root, path, errors)) continue;
             try
             {
                 InputDefinition.Load(path);
@@ -90,6 +91,7 @@ public static class DataCatalog
             string? extension = AudioClips.FileExtensions.FirstOrDefault(e => path.EndsWith(e, StringComparison.Ordinal));
             if (extension is null) continue;
             files++;
+            if (!IsUtf8(root, path, errors)) continue;
             string relative = Relative(root, path);
             try
             {
@@ -104,9 +106,28 @@ public static class DataCatalog
         if (File.Exists(services))
         {
             files++;
-            if (ServicesSettings.TryRead(services, out string? error) is null) errors.Add(new DataError(Relative(root, services), "$", error!));
+            if (IsUtf8(root, services, errors) && ServicesSettings.TryRead(services, out string? error) is null) errors.Add(new DataError(Relative(root, services), "$", error!));
         }
         return files;
+    }
+
+    /// <summary>Whether a text file is UTF-8; if not, the error names it. Binary sounds always pass.</summary>
+    private static bool IsUtf8(string root, string path, List<DataError> errors)
+    {
+        if (!path.EndsWith(".json", StringComparison.Ordinal)) return true;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The file's own reader reports it with its usual words.
+            return true;
+        }
+        if (Utf8Text.IsValid(bytes, out string location)) return true;
+        errors.Add(new DataError(Relative(root, path), location, Utf8Text.Problem));
+        return false;
     }
 
     private static List<string> FilesUnder(string root, string folder, string pattern)

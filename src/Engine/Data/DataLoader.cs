@@ -35,6 +35,12 @@ internal sealed class DataLoader
 
     public TypeResolver Types { get; }
 
+    /// <summary>
+    /// Also checks that sprite names stand for PNG files of the folder; for checking a folder, since a running game
+    /// draws a sprite it cannot load as a plain rectangle.
+    /// </summary>
+    public bool ChecksSpriteFiles { get; init; }
+
     /// <summary>A template ("templates/Name") or a data asset ("assets/Name"), loaded on first use.</summary>
     public object Load(string name)
     {
@@ -190,6 +196,8 @@ internal sealed class DataLoader
             throw new DataException(file, string.Empty, $"cannot be read: {exception.Message}");
         }
 
+        // The reader would throw at the first bad string without naming the file.
+        if (!Utf8Text.IsValid(bytes, out string badByte)) throw new DataException(file, badByte, Utf8Text.Problem);
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
         JsonDocument document;

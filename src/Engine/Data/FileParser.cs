@@ -21,6 +21,8 @@ internal sealed class FileParser
     private readonly List<PendingReference> _pending = new();
     private int _objectCount;
     private int _componentCount;
+    // Above zero while a secret field's value is parsed; nested records and lists inherit it.
+    private int _secretDepth;
 
     public FileParser(DataLoader loader, string file)
     {
@@ -174,11 +176,11 @@ internal sealed class FileParser
         {
             int layer = Layers.NameToLayer(e.GetString()!);
             if (layer >= 0) return layer;
-            Fail(at, $"no layer named {JsonScalars.Describe(e)}");
+            Fail(at, $"no layer named {Shown(e)}");
             return null;
         }
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int number) && number is >= 0 and < Layers.Count) return number;
-        Fail(at, $"expected a layer name or a number from 0 to 31, got {JsonScalars.Describe(e)}");
+        Fail(at, $"expected a layer name or a number from 0 to 31, got {Shown(e)}");
         return null;
     }
 
@@ -289,7 +291,12 @@ internal sealed class FileParser
                 Fail(at, $"{owner ?? NameOf(members.Type) + " has"} no authored field \"{p.Name}\"");
                 continue;
             }
-            if (ParseValue(p.Value, field.Type, at) is ValueNode node) into.Add(new FieldValue(field, node));
+            if (field.IsSecret) _secretDepth++;
+            ValueNode? parsed = ParseValue(p.Value, field.Type, at);
+            if (field.IsSecret) _secretDepth--;
+            if (parsed is not ValueNode node) continue;
+            into.Add(new FieldValue(field, node));
+            if (_loader.ChecksSpriteFiles && field.Info == SpriteFiles.ImageSprite) CheckSpriteFile(node, at);
         }
     }
 
@@ -361,7 +368,7 @@ internal sealed class FileParser
                 Fail(path, $"a field of type {NameOf(type.ClrType)} cannot be written in a data file");
                 return null;
         }
-        Fail(path, $"expected {type.Expectation}, got {JsonScalars.Describe(e)}");
+        Fail(path, $"expected {type.Expectation}, got {Shown(e)}");
         return null;
     }
 
@@ -386,7 +393,7 @@ internal sealed class FileParser
             return ParseTemplateComponentReference(e, type, path);
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail(path, $"expected {type.Expectation}, got {JsonScalars.Describe(e)}");
+            Fail(path, $"expected {type.Expectation}, got {Shown(e)}");
             return null;
         }
         string? id = null;
@@ -457,7 +464,7 @@ internal sealed class FileParser
         if (e.ValueKind == JsonValueKind.Null) return ConstantNode.Null;
         if (e.ValueKind != JsonValueKind.Object)
         {
-            Fail(path, $"expected {type.Expectation}, got {JsonScalars.Describe(e)}");
+            Fail(path, $"expected {type.Expectation}, got {Shown(e)}");
             return null;
         }
         string? name = null;
@@ -520,7 +527,7 @@ internal sealed class FileParser
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("asset", out JsonElement asset) || asset.ValueKind != JsonValueKind.String
             || e.EnumerateObject().Count() != 1)
         {
-            Fail(path, $"expected {type.Expectation}, got {JsonScalars.Describe(e)}");
+            Fail(path, $"expected {type.Expectation}, got {Shown(e)}");
             return null;
         }
         string name = asset.GetString()!;
@@ -576,18 +583,27 @@ internal sealed class FileParser
     private bool ExpectObject(JsonElement e, DataPath path, string what)
     {
         if (e.ValueKind == JsonValueKind.Object) return true;
-        Fail(path, $"expected {what}, got {JsonScalars.Describe(e)}");
+        Fail(path, $"expected {what}, got {Shown(e)}");
         return false;
     }
 
     private bool ExpectArray(JsonElement e, DataPath path, string what)
     {
         if (e.ValueKind == JsonValueKind.Array) return true;
-        Fail(path, $"expected {what}, got {JsonScalars.Describe(e)}");
+        Fail(path, $"expected {what}, got {Shown(e)}");
         return false;
     }
 
     private void UnknownKey(DataPath at, string key, string expected) => Fail(at, $"unknown key \"{key}\"; expected one of {expected}");
+
+    private void CheckSpriteFile(ValueNode node, DataPath at)
+    {
+        if (node is not ConstantNode { Value: string sprite } || SpriteFiles.IsShape(sprite)) return;
+        if (SpriteFiles.Resolve(sprite, _loader.Root, out string? problem) is null) Fail(at, $"sprite \"{sprite}\": {problem}");
+    }
+
+    /// <summary>The value for "got ..." in an error; inside a secret field only its kind.</summary>
+    private string Shown(JsonElement e) => _secretDepth > 0 ? JsonScalars.KindOf(e) : JsonScalars.Describe(e);
 
     private void Fail(DataPath path, string message) => Errors.Add(new DataError(File, path.ToString(), message));
 

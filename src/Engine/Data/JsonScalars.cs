@@ -77,4 +77,15 @@ internal static class JsonScalars
                 return raw.Length <= DescribeLimit ? raw : raw[..DescribeLimit] + "...";
         }
     }
+
+    /// <summary>What kind of JSON value it is, without the value.</summary>
+    public static string KindOf(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        _ => "null",
+    };
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 
 namespace Engine.Storage;
 
@@ -9,6 +10,9 @@ namespace Engine.Storage;
 public sealed class SaveData
 {
     private readonly Dictionary<string, SaveEntry> _entries = new(StringComparer.Ordinal);
+
+    // Each wrong-typed key is reported once, however often the game asks for it.
+    private readonly HashSet<string> _reportedWrongTypes = new(StringComparer.Ordinal);
 
     /// <summary>Bumped by every change; the file writer compares it to what it last wrote.</summary>
     public long Version { get; private set; }
@@ -40,17 +44,31 @@ public sealed class SaveData
     {
         SaveValueKind kind = SaveValueKinds.Of<T>();
         if (!_entries.TryGetValue(key, out SaveEntry entry)) throw new KeyNotFoundException($"Save key '{key}' is not stored.");
-        return Unwrap<T>(key, kind, entry);
+        if (entry.Kind != kind) throw new SaveTypeMismatchException(key, entry.Kind, kind);
+        return Copy<T>(entry);
     }
 
-    /// <summary>The value saved under the key, or <paramref name="defaultValue"/> itself when it is missing.</summary>
+    /// <summary>
+    /// The value saved under the key, or <paramref name="defaultValue"/> itself when it is missing or holds another
+    /// type: a damaged or hand-edited save must not stop the game that reads it.
+    /// </summary>
     public T Read<T>(string key, T defaultValue)
     {
         SaveValueKind kind = SaveValueKinds.Of<T>();
-        return _entries.TryGetValue(key, out SaveEntry entry) ? Unwrap<T>(key, kind, entry) : defaultValue;
+        return TryGet(key, kind, out SaveEntry entry) ? Copy<T>(entry) : defaultValue;
     }
 
+    /// <summary>Whether any value is saved under the key.</summary>
     public bool Contains(string key) => _entries.ContainsKey(key);
+
+    /// <summary>Whether a value of type <typeparamref name="T"/> is saved under the key; one of another type counts as missing.</summary>
+    public bool Contains<T>(string key) => TryGet(key, SaveValueKinds.Of<T>(), out _);
+
+    /// <summary>
+    /// Raised the first time a key is asked for as another type than it holds (key, stored kind, asked kind); the
+    /// entry itself stays until it is overwritten.
+    /// </summary>
+    public event Action<string, SaveValueKind, SaveValueKind>? WrongTypeRead;
 
     public bool Remove(string key)
     {
@@ -71,9 +89,20 @@ public sealed class SaveData
         Version++;
     }
 
-    private static T Unwrap<T>(string key, SaveValueKind requested, SaveEntry entry)
+    private bool TryGet(string key, SaveValueKind kind, out SaveEntry entry)
     {
-        if (entry.Kind != requested) throw new SaveTypeMismatchException(key, entry.Kind, requested);
+        if (!_entries.TryGetValue(key, out entry)) return false;
+        if (entry.Kind == kind) return true;
+        if (_reportedWrongTypes.Add(key))
+        {
+            Log.Warning($"Save: '{key}' holds a {SaveValueKinds.FileName(entry.Kind)} but is read as a {SaveValueKinds.FileName(kind)}; it counts as missing and the default applies.");
+            WrongTypeRead?.Invoke(key, entry.Kind, kind);
+        }
+        return false;
+    }
+
+    private static T Copy<T>(SaveEntry entry)
+    {
         object value = entry.Value switch
         {
             List<Vector2> list => new List<Vector2>(list),

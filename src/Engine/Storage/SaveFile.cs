@@ -7,7 +7,8 @@ namespace Engine.Storage;
 /// The save file on disk, <c>save.json</c> in the user folder. A write goes to a temporary file in the same
 /// folder, is flushed to the disk, then replaces the old file, which stays as <c>save.json.bak</c>; a crash at
 /// any moment leaves either the old or the new file whole. A file that cannot be read is moved aside as
-/// <c>save.json.corrupt-&lt;timestamp&gt;</c> and the backup is used.
+/// <c>save.json.corrupt-&lt;timestamp&gt;</c> and the backup is used; a file with damaged entries is read without
+/// them and copied aside under the same name.
 /// </summary>
 public sealed class SaveFile
 {
@@ -70,30 +71,44 @@ public sealed class SaveFile
             return false;
         }
 
+        var droppedEntries = new List<string>();
         try
         {
-            data = SaveJson.Deserialize(bytes);
-            return true;
+            data = SaveJson.Deserialize(bytes, droppedEntries);
         }
         catch (SaveFileFormatException exception)
         {
-            MoveAside(path, exception.Message);
+            KeepAside(path, $"is unreadable ({exception.Message})", move: true);
             return false;
         }
+        foreach (string problem in droppedEntries) Log.Warning($"Save: {problem}; the entry counts as missing and the default applies.");
+        if (droppedEntries.Count > 0) KeepAside(path, "has damaged entries", move: false);
+        return true;
     }
 
-    private static void MoveAside(string path, string reason)
+    /// <summary>
+    /// Keeps a copy of the save as it is now, for a person to look at, before the game writes over an entry it
+    /// could not use. The copy is of the file the store came from: the backup while the file itself is missing.
+    /// </summary>
+    public void KeepCopyAside(string reason)
+    {
+        string path = File.Exists(FilePath) ? FilePath : BackupPath;
+        if (File.Exists(path)) KeepAside(path, reason, move: false);
+    }
+
+    private static void KeepAside(string path, string reason, bool move)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss.fff'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.corrupt-{stamp}";
         try
         {
-            File.Move(path, target, overwrite: true);
-            Log.Warning($"Save: {path} is unreadable ({reason}); moved aside as {Path.GetFileName(target)}.");
+            if (move) File.Move(path, target, overwrite: true);
+            else File.Copy(path, target, overwrite: true);
+            Log.Warning($"Save: {path} {reason}; {(move ? "moved" : "copied")} aside as {Path.GetFileName(target)}.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Save: {path} is unreadable ({reason}) and cannot be moved aside ({exception.Message}).");
+            Log.Warning($"Save: {path} {reason} and cannot be {(move ? "moved" : "copied")} aside ({exception.Message}).");
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Storage;
 
@@ -41,9 +42,15 @@ internal static class SaveJson
         return buffer.ToArray();
     }
 
-    /// <summary>Reads a save file's bytes; throws <see cref="SaveFileFormatException"/> for anything else.</summary>
-    public static SaveData Deserialize(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Reads a save file's bytes; throws <see cref="SaveFileFormatException"/> for anything that is not a save. An
+    /// entry that cannot be read is left out and described in <paramref name="droppedEntries"/>, so one damaged
+    /// value does not cost the others.
+    /// </summary>
+    public static SaveData Deserialize(ReadOnlySpan<byte> bytes, ICollection<string>? droppedEntries = null)
     {
+        // The reader checks UTF-8 only where it decodes text, which is too late to give up on the file as a whole.
+        if (!Utf8.IsValid(bytes)) throw new SaveFileFormatException("not valid UTF-8");
         JsonDocument document;
         try
         {
@@ -68,7 +75,16 @@ internal static class SaveJson
 
             var data = new SaveData();
             foreach (JsonProperty property in entries.EnumerateObject())
-                data.PutLoaded(property.Name, ReadEntry(property.Name, property.Value));
+            {
+                try
+                {
+                    data.PutLoaded(property.Name, ReadEntry(property.Name, property.Value));
+                }
+                catch (SaveFileFormatException exception)
+                {
+                    droppedEntries?.Add(exception.Message);
+                }
+            }
             return data;
         }
     }

@@ -5,8 +5,9 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The save store of the running runtime, for game code anywhere: <c>SaveStore.Write("SplineStep", 3)</c>,
-/// <c>SaveStore.Read("SplineStep", 0)</c>. Reading a key as another type than it was saved with throws
-/// <see cref="SaveTypeMismatchException"/>.
+/// <c>SaveStore.Read("SplineStep", 0)</c>. A key saved as another type than the one asked for counts as missing
+/// for <see cref="Read{T}(string, T)"/> and <see cref="Contains{T}(string)"/> (logged once, the file copied aside);
+/// only <see cref="Read{T}(string)"/> throws <see cref="SaveTypeMismatchException"/> for it.
 /// </summary>
 public static class SaveStore
 {
@@ -35,10 +36,14 @@ public static class SaveStore
     /// <summary>The saved value; throws <see cref="KeyNotFoundException"/> when the key is missing.</summary>
     public static T Read<T>(string key) => Data.Read<T>(key);
 
-    /// <summary>The saved value, or <paramref name="defaultValue"/> itself (not a copy) when the key is missing.</summary>
+    /// <summary>The saved value, or <paramref name="defaultValue"/> itself (not a copy) when the key is missing or holds another type.</summary>
     public static T Read<T>(string key, T defaultValue) => Data.Read(key, defaultValue);
 
+    /// <summary>Whether any value is saved under the key.</summary>
     public static bool Contains(string key) => Data.Contains(key);
+
+    /// <summary>Whether a value of type <typeparamref name="T"/> is saved under the key.</summary>
+    public static bool Contains<T>(string key) => Data.Contains<T>(key);
 
     public static bool Remove(string key) => Data.Remove(key);
 

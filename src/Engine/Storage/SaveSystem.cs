@@ -12,6 +12,7 @@ public sealed class SaveSystem : EngineSystem
     private SaveData _data = new();
     private long _writtenVersion;
     private bool _lastWriteFailed;
+    private bool _damagedFileKept;
 
     /// <summary>After every other system, so writes made by their end-of-frame work reach the same flush.</summary>
     public override int Order => 10_000;
@@ -38,6 +39,7 @@ public sealed class SaveSystem : EngineSystem
         File = new SaveFile(folder);
         _data = File.Load();
         _writtenVersion = _data.Version;
+        _data.WrongTypeRead += KeepDamagedFile;
     }
 
     /// <summary>Writes pending changes to the file now; IO failures go to the log and are retried at the next flush.</summary>
@@ -59,6 +61,14 @@ public sealed class SaveSystem : EngineSystem
             if (!_lastWriteFailed) Log.Warning($"Save: {File!.FilePath} cannot be written ({exception.Message}); the game keeps its progress in memory and retries.");
             _lastWriteFailed = true;
         }
+    }
+
+    // The game writes its default over a wrong-typed entry sooner or later; a copy keeps what it held.
+    private void KeepDamagedFile(string key, SaveValueKind stored, SaveValueKind requested)
+    {
+        if (_damagedFileKept) return;
+        _damagedFileKept = true;
+        File!.KeepCopyAside($"holds '{key}' as a {SaveValueKinds.FileName(stored)}");
     }
 
     protected internal override void EndOfFrame() => Flush();

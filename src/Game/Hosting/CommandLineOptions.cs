@@ -20,6 +20,9 @@ internal sealed class CommandLineOptions
           --accept-privacy     accept the privacy window at once (headless scripts and tests)
         """;
 
+    /// <summary>Beyond this the native window and its buffers fail to allocate.</summary>
+    public const int MaxWindowSide = 8192;
+
     public bool Help { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
@@ -66,6 +69,8 @@ internal sealed class CommandLineOptions
                     break;
                 case "--size":
                     if (!TryParseSize(Next(), out int w, out int h)) return Fail(options, "--size needs WIDTHxHEIGHT, for example 540x960", out error);
+                    if (w > MaxWindowSide || h > MaxWindowSide)
+                        return Fail(options, string.Create(CultureInfo.InvariantCulture, $"--size allows at most {MaxWindowSide} pixels per side"), out error);
                     options.Width = w;
                     options.Height = h;
                     break;

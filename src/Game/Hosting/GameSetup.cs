@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Data;
 using Engine.Raylib.Hosting;
 using Engine.Services;
 using Engine.Storage;
@@ -18,11 +19,23 @@ internal static class GameSetup
             error = $"the data folder '{dataDirectory}' does not exist";
             return null;
         }
+        if (!IsBootable(dataDirectory, out error)) return null;
         string userDirectory = UserFolders.Resolve(options.UserDirectory);
         Log.SetFile(Path.Combine(userDirectory, LogFileName));
         var engineOptions = new EngineOptions { DataDirectory = dataDirectory, UserDirectory = userDirectory };
         engineOptions.Assemblies.Add(typeof(GameSetup).Assembly);
         return engineOptions;
+    }
+
+    /// <summary>Checks the data as --check-data does, printing each error, so a launch never starts on data it cannot boot.</summary>
+    private static bool IsBootable(string dataDirectory, out string? error)
+    {
+        error = null;
+        DataCheckReport report = CheckDataCommand.Check(dataDirectory);
+        if (report.Errors.Count == 0) return true;
+        foreach (DataError dataError in report.Errors) Console.Error.WriteLine(dataError);
+        error = $"the data in '{dataDirectory}' has {report.Errors.Count} errors; the game cannot start";
+        return false;
     }
 
     /// <summary>Puts the real services in place and boots the game; runs before the first frame.</summary>

@@ -42,7 +42,8 @@ public sealed class AdsController : Singleton<AdsController>
 
     public void ShowInterstitialAds()
     {
-        if (CurrentTime >= 0f || !_network.IsInterstitialReady) return;
+        // Written as "not below zero" so that a NaN countdown is never due.
+        if (!(CurrentTime < 0f) || !_network.IsInterstitialReady) return;
         CurrentTime = _cooldownAdsShow;
         _network.ShowInterstitial();
     }

@@ -28,7 +28,7 @@ public sealed class CoreSettings : DataAsset
     [Authored] private List<string> _scenes = new();
 
     /// <summary>The ad network's application key used when no configuration was ever fetched. Never log it.</summary>
-    [Authored] private string _defaultApplicationKey = string.Empty;
+    [Authored, Secret] private string _defaultApplicationKey = string.Empty;
 
     /// <summary>Seconds the boot waits for the ad network before it goes on with ads off.</summary>
     [Authored] private float _adsInitializationTimeout = 5f;

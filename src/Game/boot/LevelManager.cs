@@ -32,9 +32,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         // A damaged or hand-edited save must not give level 0 or below: the scene index depends on it.
         CurrentLevel = Math.Max(1, SaveStore.Read(_currentUserGameLevelSaveKey, 1));
         // Every launch counts as one more attempt and one more load.
-        CurrentLevelAttempt = SaveStore.Read(_currentUserGameLevelAttemptSaveKey, 0) + 1;
+        CurrentLevelAttempt = CountOneMore(SaveStore.Read(_currentUserGameLevelAttemptSaveKey, 0));
         SaveStore.Write(_currentUserGameLevelAttemptSaveKey, CurrentLevelAttempt);
-        LevelCount = SaveStore.Read(_currentUserLevelCountKey, 0) + 1;
+        LevelCount = CountOneMore(SaveStore.Read(_currentUserLevelCountKey, 0));
         SaveStore.Write(_currentUserLevelCountKey, LevelCount);
     }
 
@@ -53,20 +53,20 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     public void RestartCurrentLevel()
     {
-        CurrentLevelAttempt++;
+        CurrentLevelAttempt = CountOneMore(CurrentLevelAttempt);
         SaveStore.Write(_currentUserGameLevelAttemptSaveKey, CurrentLevelAttempt);
-        LevelCount++;
+        LevelCount = CountOneMore(LevelCount);
         SaveStore.Write(_currentUserLevelCountKey, LevelCount);
         LoadingLevel();
     }
 
     public void CompleteCurrentLevel(bool loadNextLevel)
     {
-        CurrentLevel++;
+        CurrentLevel = CountOneMore(CurrentLevel);
         SaveStore.Write(_currentUserGameLevelSaveKey, CurrentLevel);
         CurrentLevelAttempt = 1;
         SaveStore.Write(_currentUserGameLevelAttemptSaveKey, CurrentLevelAttempt);
-        LevelCount++;
+        LevelCount = CountOneMore(LevelCount);
         SaveStore.Write(_currentUserLevelCountKey, LevelCount);
         if (loadNextLevel) LoadingLevel();
     }
@@ -88,9 +88,18 @@ public sealed class LevelManager : Singleton<LevelManager>
         _currentScene = GetScene();
         SceneOperation load = Scenes.LoadAdditive(_currentScene);
         await FrameTasks.WaitUntil(() => load.IsDone);
+        if (load.Error is not null)
+        {
+            // The splash stays up: without its level behind it the player would face an empty boot scene.
+            Log.Error($"Level {CurrentLevel} cannot be shown: scene \"{_currentScene}\" did not load ({load.Error}).");
+            return;
+        }
         Scenes.SetActive(_currentScene);
         if (splash.Exists()) splash.ScreenActive = false;
     }
+
+    /// <summary>One more, but never past the int limit: a wrapped counter would read as a negative count.</summary>
+    private static int CountOneMore(int count) => count == int.MaxValue ? count : count + 1;
 
     private string GetScene()
     {

@@ -110,8 +110,8 @@ public sealed class RemoteConfigController : Singleton<RemoteConfigController>
     private void CopyRemoteToField()
     {
         IRemoteConfig service = RequireService();
-        float cooldown = service.GetFloat(CooldownKey, 0f);
-        // A cooldown that is not a number, infinite or negative would show ads every frame or never.
+        // A cooldown that is missing, not a number, infinite or negative would show ads every frame or never.
+        float cooldown = service.GetFloat(CooldownKey, _cooldownAdsShowDefault);
         if (!float.IsFinite(cooldown) || cooldown < 0f) cooldown = _cooldownAdsShowDefault;
         bool adsShow = service.GetBool(AdsShowKey, false);
         string key = service.GetString(ApplicationKeyKey, string.Empty);

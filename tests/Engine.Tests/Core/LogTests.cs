@@ -94,4 +94,28 @@ public sealed class LogTests : HostedTest
         }
         Assert.Contains("After.Frame", Journal);
     }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("standard error")]
+    public void A_full_disk_never_makes_logging_throw(string target)
+    {
+        TextWriter console = Console.Error;
+        using var capture = new LogCapture();
+        try
+        {
+            if (target == "file") Log.SetFile("/dev/full");
+            else Console.SetError(new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write)) { AutoFlush = true });
+
+            Log.Warning("first");
+            Log.Warning("second");
+        }
+        finally
+        {
+            Log.SetFile(null);
+            Console.SetError(console);
+        }
+
+        Assert.Equal(new[] { "first", "second" }, capture.Messages);
+    }
 }

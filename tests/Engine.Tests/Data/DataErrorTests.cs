@@ -8,7 +8,8 @@ public sealed class DataErrorTests : IDisposable
     {
         _data.Write("templates/Unit.template.json", """{ "children": [ { "id": "wheel" } ] }""")
             .Write("assets/Prices.asset.json", """{ "type": "DataFixtures.Prices" }""")
-            .Write("assets/Other.asset.json", """{ "type": "DataFixtures.Other" }""");
+            .Write("assets/Other.asset.json", """{ "type": "DataFixtures.Other" }""")
+            .Write("ui/notes.png", "not an image");
     }
 
     public void Dispose() => _data.Dispose();
@@ -53,6 +54,10 @@ public sealed class DataErrorTests : IDisposable
         { "scenes/S.scene.json", "{\n  \"objects\": [\n    { \"name\": }\n  ]\n}", "scenes/S.scene.json: line 3, column 15: malformed JSON: '}' is an invalid start of a value." },
         { "scenes/S.scene.json", """{ "settings": { "Fog": "#000000" } }""", "scenes/S.scene.json: $.settings.Fog: scene settings have no authored field \"Fog\"" },
         { "templates/T.template.json", """{ "components": [ { "type": "Engine.Core.Transform" } ] }""", "templates/T.template.json: $.components[0].type: no component type \"Engine.Core.Transform\"" },
+        { "templates/T.template.json", """{ "components": [ { "type": "Engine.UI.Image", "fields": { "Sprite": "../outside.png" } } ] }""", "templates/T.template.json: $.components[0].fields.Sprite: sprite \"../outside.png\": the path leaves the data folder" },
+        { "templates/T.template.json", """{ "components": [ { "type": "Engine.UI.Image", "fields": { "Sprite": "ui/banner.jpg" } } ] }""", "templates/T.template.json: $.components[0].fields.Sprite: sprite \"ui/banner.jpg\": not an engine shape nor a relative path of a PNG file under data" },
+        { "templates/T.template.json", """{ "components": [ { "type": "Engine.UI.Image", "fields": { "Sprite": "ui/missing.png" } } ] }""", "templates/T.template.json: $.components[0].fields.Sprite: sprite \"ui/missing.png\": no such file under data" },
+        { "templates/T.template.json", """{ "components": [ { "type": "Engine.UI.Image", "fields": { "Sprite": "ui/notes.png" } } ] }""", "templates/T.template.json: $.components[0].fields.Sprite: sprite \"ui/notes.png\": the file is not a PNG image" },
         { "assets/A.asset.json", """{ "fields": { } }""", "assets/A.asset.json: $: a data asset needs a \"type\"" },
         { "assets/A.asset.json", """{ "type": "DataFixtures.Prices", "fields": { "Base": "cheap" } }""", "assets/A.asset.json: $.fields.Base: expected a number, got \"cheap\"" },
     };

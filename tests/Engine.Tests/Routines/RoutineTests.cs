@@ -185,29 +185,20 @@ public sealed class RoutineTests : HostedTest
     [Fact]
     public void Exception_ends_the_routine_and_is_logged_with_the_objects_name()
     {
-        var lines = new List<string>();
-        void Listen(LogLevel level, string message) => lines.Add(message);
-        Log.Written += Listen;
-        try
+        using var log = new LogCapture();
+        IEnumerator<Wait> Faulty()
         {
-            IEnumerator<Wait> Faulty()
-            {
-                yield return Wait.NextFrame;
-                throw new InvalidOperationException("wheel came off");
-            }
-
-            Routine routine = NewRunner("Cart 7").StartRoutine(Faulty());
-            Host.Run(3);
-
-            Assert.False(routine.IsRunning);
-            string line = Assert.Single(lines);
-            Assert.Contains("'Cart 7'", line);
-            Assert.Contains("wheel came off", line);
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("wheel came off");
         }
-        finally
-        {
-            Log.Written -= Listen;
-        }
+
+        Routine routine = NewRunner("Cart 7").StartRoutine(Faulty());
+        Host.Run(3);
+
+        Assert.False(routine.IsRunning);
+        string line = Assert.Single(log.Messages);
+        Assert.Contains("'Cart 7'", line);
+        Assert.Contains("wheel came off", line);
     }
 
     [Fact]

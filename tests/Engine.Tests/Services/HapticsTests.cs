@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Services.Haptics;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Services;
 
@@ -42,18 +43,10 @@ public class HapticsTests
     public void The_desktop_writes_each_impact_to_the_log_at_debug_level()
     {
         using var host = new HeadlessHost();
-        var lines = new List<(LogLevel, string)>();
-        void OnWritten(LogLevel level, string message) => lines.Add((level, message));
-        Log.Written += OnWritten;
-        try
-        {
-            new DesktopHaptics().LightImpact();
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
+        using var log = new LogCapture();
 
-        Assert.Equal([(LogLevel.Debug, "Haptics: light impact.")], lines);
+        new DesktopHaptics().LightImpact();
+
+        Assert.Equal([(LogLevel.Debug, "Haptics: light impact.")], log.Lines);
     }
 }

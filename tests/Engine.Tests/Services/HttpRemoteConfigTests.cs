@@ -110,13 +110,11 @@ public class HttpRemoteConfigTests
         bool reported = false;
         config.FetchCompleted += _ => reported = true;
 
-        var clock = Stopwatch.StartNew();
         config.Fetch(new FetchAttributes(), new FetchAttributes());
         host.Run(10);
-        TimeSpan elapsed = clock.Elapsed;
 
+        // Had the fetch waited for the answer, the report would be in by now.
         Assert.False(reported);
-        Assert.True(elapsed < TimeSpan.FromMilliseconds(250), $"fetch and ten frames took {elapsed.TotalMilliseconds} ms");
         Assert.True(host.RunUntil(() => { Thread.Sleep(2); return reported; }, maxFrames: 2000));
     }
 

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Services.Ads;
 using Engine.UI;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Services;
 
@@ -133,31 +134,22 @@ public class LocalAdNetworkTests
     [Fact]
     public void The_application_key_is_never_logged_or_shown()
     {
-        var lines = new List<string>();
-        void OnWritten(LogLevel level, string message) => lines.Add(message);
-        Log.Written += OnWritten;
-        try
+        using var log = new LogCapture();
+        var (host, ads, _) = Start(new LocalAdSettings { LoadDelaySeconds = 0f, CloseDelaySeconds = 0f });
+        using (host)
         {
-            var (host, ads, _) = Start(new LocalAdSettings { LoadDelaySeconds = 0f, CloseDelaySeconds = 0f });
-            using (host)
-            {
-                ads.Initialize(Key);
-                ads.PluginVersion = "7.2.1-ri";
-                ads.LoadInterstitial();
-                host.Step();
-                ads.ShowInterstitial();
+            ads.Initialize(Key);
+            ads.PluginVersion = "7.2.1-ri";
+            ads.LoadInterstitial();
+            host.Step();
+            ads.ShowInterstitial();
 
-                Assert.DoesNotContain(ads.OverlayRoot!.GetComponentsInChildren<Label>(), label => label.Text.Contains(Key, StringComparison.Ordinal));
-                ads.CloseButton!.Click();
-                host.Step();
-            }
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
+            Assert.DoesNotContain(ads.OverlayRoot!.GetComponentsInChildren<Label>(), label => label.Text.Contains(Key, StringComparison.Ordinal));
+            ads.CloseButton!.Click();
+            host.Step();
         }
 
-        Assert.NotEmpty(lines);
-        Assert.DoesNotContain(lines, line => line.Contains(Key, StringComparison.Ordinal));
+        Assert.NotEmpty(log.Messages);
+        Assert.DoesNotContain(log.Messages, line => line.Contains(Key, StringComparison.Ordinal));
     }
 }

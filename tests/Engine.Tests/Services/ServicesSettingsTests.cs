@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Services;
 using Engine.Tests.Storage;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Services;
 
@@ -35,23 +36,11 @@ public class ServicesSettingsTests
     public void A_bad_file_gives_the_defaults_and_a_log_line(string json)
     {
         using TempFolder data = DataWith(json);
-        var warnings = new List<string>();
-        void OnWritten(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning) warnings.Add(message);
-        }
-        Log.Written += OnWritten;
-        ServicesSettings settings;
-        try
-        {
-            settings = ServicesSettings.Load(data.Path, null);
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
+        using var log = new LogCapture(LogLevel.Warning);
+
+        ServicesSettings settings = ServicesSettings.Load(data.Path, null);
 
         Assert.Equal(string.Empty, settings.RemoteConfigUrl);
-        Assert.Contains(warnings, w => w.Contains("services.json", StringComparison.Ordinal));
+        Assert.Contains(log.Messages, w => w.Contains("services.json", StringComparison.Ordinal));
     }
 }

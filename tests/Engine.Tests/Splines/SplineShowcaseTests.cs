@@ -5,28 +5,19 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Splines;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Splines;
 
 public sealed class SplineShowcaseTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<string> _problems = new();
-
-    public SplineShowcaseTests()
-    {
-        Log.Written += Collect;
-    }
+    private readonly LogCapture _problems = new(LogLevel.Warning);
 
     public void Dispose()
     {
-        Log.Written -= Collect;
+        _problems.Dispose();
         _host.Dispose();
-    }
-
-    private void Collect(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Warning) _problems.Add(message);
     }
 
     [Fact]
@@ -51,6 +42,6 @@ public sealed class SplineShowcaseTests : IDisposable
         Assert.True(Vector3.Distance(riderStart, rider.Position) > 1f);
         // Still on the ring of the track, whose radius is 8.
         Assert.InRange(new Vector2(rider.Position.X, rider.Position.Z).Length(), 7.5f, 8.5f);
-        Assert.Empty(_problems);
+        Assert.Empty(_problems.Messages);
     }
 }

@@ -66,14 +66,17 @@ public class SaveDataTests
     }
 
     [Fact]
-    public void Reading_as_another_type_names_the_key_and_both_types()
+    public void Only_a_read_without_default_throws_for_another_type_and_names_the_key_and_both_types()
     {
         var data = new SaveData();
         data.Write("CointsValueKey", 12.5f);
 
         var exception = Assert.Throws<SaveTypeMismatchException>(() => data.Read<int>("CointsValueKey"));
         Assert.Equal("Save key 'CointsValueKey' holds a float but was read as a int.", exception.Message);
-        Assert.Throws<SaveTypeMismatchException>(() => data.Read("CointsValueKey", new Vector3()));
+        Assert.Equal(7, data.Read("CointsValueKey", 7));
+        Assert.True(data.Contains("CointsValueKey"));
+        Assert.False(data.Contains<int>("CointsValueKey"));
+        Assert.True(data.Contains<float>("CointsValueKey"));
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Engine.Core;
 using Engine.Storage;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Storage;
 
@@ -23,42 +25,34 @@ public class SaveFileTests
         Assert.False(File.Exists(file.TemporaryPath));
     }
 
+    // Files that are not a save at all; damaged entries inside a good file are read around instead.
+    public static TheoryData<byte[]> UnreadableFiles => new()
+    {
+        Array.Empty<byte>(),
+        Encoding.UTF8.GetBytes("{\"format\": \"idle-track-save\", \"version\": 1, \"entries\": {\"SplineStep\": {\"type\": \"int\", \"va"),
+        Encoding.UTF8.GetBytes("[1, 2]"),
+        (byte[])[.. Encoding.UTF8.GetBytes("{\"format\": \"idle-track-save\", \"version\": 1, \"entries\": {\"UnitStep\": {\"type\": \"string\", \"value\": \""), 0xC3, 0x28, .. "\"}}}"u8],
+    };
+
     [Theory]
-    [InlineData("")]
-    [InlineData("{\"format\": \"idle-track-save\", \"version\": 1, \"entries\": {\"SplineStep\": {\"type\": \"int\", \"va")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"format\": \"idle-track-save\", \"version\": 1, \"entries\": {\"SplineStep\": {\"type\": \"int\", \"value\": 1.5}}}")]
-    [InlineData("{\"format\": \"idle-track-save\", \"version\": 1, \"entries\": {\"SplineStep\": {\"type\": \"colour\", \"value\": 1}}}")]
-    [InlineData("{\"format\": \"idle-track-save\", \"version\": 1, \"entries\": {\"PigStep\": {\"type\": \"vector4\", \"value\": [1, 2, 3]}}}")]
-    public void An_unreadable_file_is_moved_aside_and_the_backup_used(string content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_moved_aside_and_the_backup_used(byte[] content)
     {
         using var folder = new TempFolder();
         var file = new SaveFile(folder.Path);
         var backup = new SaveData();
         backup.Write("SplineStep", 7);
         File.WriteAllBytes(file.BackupPath, SaveJson.Serialize(backup));
-        File.WriteAllText(file.FilePath, content);
-        var warnings = new List<string>();
-        void OnWritten(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning) warnings.Add(message);
-        }
-        Log.Written += OnWritten;
-        SaveData loaded;
-        try
-        {
-            loaded = file.Load();
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
+        File.WriteAllBytes(file.FilePath, content);
+        using var log = new LogCapture(LogLevel.Warning);
+
+        SaveData loaded = file.Load();
 
         Assert.Equal(7, loaded.Read<int>("SplineStep"));
         Assert.False(File.Exists(file.FilePath));
         string aside = Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"));
-        Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Contains(warnings, w => w.Contains("unreadable", StringComparison.Ordinal) && w.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(log.Messages, w => w.Contains("unreadable", StringComparison.Ordinal) && w.Contains(Path.GetFileName(aside), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Storage;
 
@@ -19,6 +21,44 @@ public class SaveSystemTests
         Assert.False(File.Exists(path));
         host.Step();
         Assert.Equal(3, new SaveFile(folder.Path).Load().Read<int>("SplineStep"));
+    }
+
+    private static readonly Dictionary<string, bool> DefaultSettings = new() { ["OnSounds"] = true };
+
+    // Entries of the wrong type as a hand edit or an older build leaves them, read the way the game reads each key.
+    public static TheoryData<string, string, Func<string, object>, Func<string, bool>, object> DamagedEntries => new()
+    {
+        { "CurrentUserGameLevel", """{"type": "float", "value": 2.5}""", key => SaveStore.Read(key, 1), SaveStore.Contains<int>, 1 },
+        { "CurrentUserGameLevel", """{"type": "string", "value": "2"}""", key => SaveStore.Read(key, 1), SaveStore.Contains<int>, 1 },
+        { "FirstShowGDPR", """{"type": "int", "value": 1}""", key => SaveStore.Read(key, false), SaveStore.Contains<bool>, false },
+        { "Settings", """{"type": "bool", "value": true}""", key => SaveStore.Read(key, DefaultSettings), SaveStore.Contains<Dictionary<string, bool>>, DefaultSettings },
+        { "UnitStep", """{"type": "int", "value": 3}""", key => SaveStore.Read(key, new List<Vector2>()), SaveStore.Contains<List<Vector2>>, new List<Vector2>() },
+        { "CointsValueKey", """{"type": "string", "value": "lots"}""", key => SaveStore.Read(key, 0f), SaveStore.Contains<float>, 0f },
+        { "SplineStep", """{"type": "int", "value": 1.5}""", key => SaveStore.Read(key, 0), SaveStore.Contains<int>, 0 },
+        { "PigStep", """{"type": "vector4", "value": [1, 2, 3]}""", key => SaveStore.Read(key, Vector4.Zero), SaveStore.Contains<Vector4>, Vector4.Zero },
+        { "ButtonPrice", """{"type": "colour", "value": 1}""", key => SaveStore.Read(key, 0), SaveStore.Contains<int>, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void A_damaged_entry_reads_as_missing_is_logged_once_and_costs_nothing_else(
+        string key, string entry, Func<string, object> read, Func<string, bool> contains, object expected)
+    {
+        using var folder = new TempFolder();
+        string text = SaveFileText.With($"\"{key}\": {entry}", """ "Kept": {"type": "int", "value": 9} """);
+        File.WriteAllText(folder.File(SaveFile.FileName), text);
+        using var log = new LogCapture(LogLevel.Warning);
+        using var host = new HeadlessHost(new EngineOptions { UserDirectory = folder.Path });
+
+        Assert.Equal(expected, read(key));
+        Assert.Equal(expected, read(key));
+        Assert.False(contains(key));
+        SaveStore.Write("Other", true);
+        host.Step();
+
+        Assert.Contains(key, Assert.Single(log.Messages, message => message.Contains("default applies", StringComparison.Ordinal)));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(folder.Path, "save.json.corrupt-*"))));
+        Assert.Equal(9, new SaveFile(folder.Path).Load().Read<int>("Kept"));
     }
 
     public enum Moment { FocusLoss, Pause, Quit }
@@ -80,25 +120,14 @@ public class SaveSystemTests
         string blocked = folder.File("blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         using var host = new HeadlessHost(new EngineOptions { UserDirectory = blocked });
-        int warnings = 0;
-        void OnWritten(LogLevel level, string message)
-        {
-            if (level == LogLevel.Warning && message.StartsWith("Save:", StringComparison.Ordinal)) warnings++;
-        }
-        Log.Written += OnWritten;
-        try
-        {
-            SaveStore.Write("SplineStep", 1);
-            host.Step();
-            SaveStore.Write("SplineStep", 2);
-            host.Step();
-        }
-        finally
-        {
-            Log.Written -= OnWritten;
-        }
+        using var log = new LogCapture(LogLevel.Warning);
+
+        SaveStore.Write("SplineStep", 1);
+        host.Step();
+        SaveStore.Write("SplineStep", 2);
+        host.Step();
 
         Assert.Equal(2, SaveStore.Read("SplineStep", 0));
-        Assert.Equal(1, warnings);
+        Assert.Single(log.Messages, message => message.StartsWith("Save:", StringComparison.Ordinal));
     }
 }

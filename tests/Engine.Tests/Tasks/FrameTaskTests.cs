@@ -6,20 +6,13 @@ namespace Engine.Tests.Tasks;
 
 public sealed class FrameTaskTests : HostedTest
 {
-    private readonly List<string> _logged = new();
-
-    public FrameTaskTests()
-    {
-        Log.Written += OnLogWritten;
-    }
+    private readonly LogCapture _logged = new();
 
     public override void Dispose()
     {
-        Log.Written -= OnLogWritten;
+        _logged.Dispose();
         base.Dispose();
     }
-
-    private void OnLogWritten(LogLevel level, string message) => _logged.Add(message);
 
     /// <summary>Runs the body from a start handler, as game code does, and returns its task.</summary>
     private sealed class Starter : Behaviour
@@ -132,7 +125,7 @@ public sealed class FrameTaskTests : HostedTest
             return Task.CompletedTask;
         }, "Station 3");
         Host.Run(3);
-        string line = Assert.Single(_logged);
+        string line = Assert.Single(_logged.Messages);
         Assert.Contains("track jammed", line);
         Assert.Contains("'Station 3'", line);
     }
@@ -147,7 +140,7 @@ public sealed class FrameTaskTests : HostedTest
             return Task.CompletedTask;
         }, "caller");
         Host.Run(2);
-        Assert.Contains("'Piggy Bank'", Assert.Single(_logged));
+        Assert.Contains("'Piggy Bank'", Assert.Single(_logged.Messages));
     }
 
     [Fact]
@@ -159,7 +152,7 @@ public sealed class FrameTaskTests : HostedTest
             return Task.CompletedTask;
         });
         Host.Run(3);
-        Assert.Empty(_logged);
+        Assert.Empty(_logged.Messages);
     }
 
     public enum OwnerEnd
@@ -220,7 +213,7 @@ public sealed class FrameTaskTests : HostedTest
         // A destroyed object goes at the end of its frame, after that frame's continuations; an unload goes first.
         Assert.Equal(before + (end == OwnerEnd.Destroyed ? 1 : 0), looper.Steps);
         Assert.False(looper.Running!.IsCompleted);
-        Assert.Empty(_logged);
+        Assert.Empty(_logged.Messages);
     }
 
     /// <summary>A context that counts the operations registered with it, as a test runner's does.</summary>
@@ -253,7 +246,7 @@ public sealed class FrameTaskTests : HostedTest
         silent.SetException(new InvalidOperationException("nobody hears this"));
 
         Assert.Equal(0, context.Started);
-        Assert.Contains("coin lost", Assert.Single(_logged));
+        Assert.Contains("coin lost", Assert.Single(_logged.Messages));
     }
 
     [Fact]

@@ -2,28 +2,19 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Tweening;
+using Engine.Tests.Core;
 
 namespace Engine.Tests.Tweening;
 
 public class TweenLifetimeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly List<string> _errors = new();
-
-    public TweenLifetimeTests()
-    {
-        Log.Written += OnLog;
-    }
+    private readonly LogCapture _errors = new(LogLevel.Error);
 
     public void Dispose()
     {
-        Log.Written -= OnLog;
+        _errors.Dispose();
         _host.Dispose();
-    }
-
-    private void OnLog(LogLevel level, string message)
-    {
-        if (level >= LogLevel.Error) _errors.Add(message);
     }
 
     private static Transform NewTransform(string name) => new SceneObject(name).Transform;
@@ -115,7 +106,7 @@ public class TweenLifetimeTests : IDisposable
         Assert.False(endless.IsActive);
         Assert.False(laterCompleted);
         Assert.Equal(0, _host.Runtime.GetSystem<TweenSystem>().RunningCount);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Messages);
     }
 
     [Fact]
@@ -134,7 +125,7 @@ public class TweenLifetimeTests : IDisposable
         Assert.False(fade.IsActive);
         Assert.False(pulse.IsActive);
         Assert.False(completed);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Messages);
     }
 
     [Fact]
@@ -201,7 +192,7 @@ public class TweenLifetimeTests : IDisposable
 
         Assert.False(tween.IsActive);
         Assert.False(resumed);
-        Assert.Empty(_errors);
+        Assert.Empty(_errors.Messages);
     }
 
     private sealed class GroupOwnerProbe : Behaviour

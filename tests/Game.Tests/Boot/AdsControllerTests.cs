@@ -84,6 +84,18 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
+    public void ACountdownThatIsNotANumberIsNeverDue()
+    {
+        AdsController ads = Start(adsShow: true, cooldown: float.NaN);
+        _network.IsInterstitialReady = true;
+        _host.Step(Frame);
+
+        ads.ShowInterstitialAds();
+
+        Assert.Equal(0, _network.ShowRequests);
+    }
+
+    [Fact]
     public void ACooldownOfZeroMakesTheNextAdDueOneFrameAfterEachShow()
     {
         AdsController ads = Start(adsShow: true, cooldown: 0f);

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Game.Tests.Boot;
@@ -46,5 +47,35 @@ public sealed class HeadlessBootRunTests : IDisposable
         Launch();
         Assert.Equal(new[] { "main_menu_loaded", "level_started 1", "main_menu_loaded", "level_started 1" }, Reported());
         Assert.Equal((2, 2), (Saved("CurrentUserGameLevelAttempt"), Saved("CurrentUserLevelCount")));
+    }
+
+    private static byte[] SaveWith(string entry) => Encoding.UTF8.GetBytes(
+        $$$"""{"format": "idle-track-save", "version": 1, "entries": {"CurrentUserLevelCount": {"type": "int", "value": 5}, {{{entry}}}}}""");
+
+    // A save the game did not write as it is: each must still boot to the first level and keep the other entries;
+    // a damaged one is also kept aside as it was.
+    public static TheoryData<byte[], byte[]?, int> DamagedSaves => new()
+    {
+        { SaveWith("""  "CurrentUserGameLevel": {"type": "float", "value": 2.5}"""), null, 1 },
+        { SaveWith("""  "CurrentUserGameLevel": {"type": "string", "value": "2"}"""), null, 1 },
+        { SaveWith("""  "FirstShowGDPR": {"type": "int", "value": 1}"""), null, 1 },
+        { SaveWith("""  "Settings": {"type": "bool", "value": true}"""), null, 1 },
+        { SaveWith("""  "Settings": {"type": "bool-dictionary", "value": {"OnMusic": false}}"""), null, 0 },
+        { (byte[])[.. SaveWith("""  "Player": {"type": "string", "value": " """), 0xFF, .. "\"}}}"u8], SaveWith("""  "Player": {"type": "string", "value": "x"}"""), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSaves))]
+    public void ADamagedSaveBootsTheFirstLevelAndKeepsTheRest(byte[] save, byte[]? backup, int keptAside)
+    {
+        Directory.CreateDirectory(_userDirectory);
+        File.WriteAllBytes(Path.Combine(_userDirectory, "save.json"), save);
+        if (backup is not null) File.WriteAllBytes(Path.Combine(_userDirectory, "save.json.bak"), backup);
+
+        Launch();
+
+        Assert.Equal(new[] { "main_menu_loaded", "level_started 1" }, Reported());
+        Assert.Equal(6, Saved("CurrentUserLevelCount"));
+        Assert.Equal(keptAside, Directory.GetFiles(_userDirectory, "save.json*.corrupt-*").Length);
     }
 }

@@ -44,6 +44,34 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
+    public void CountersStopAtTheIntLimitInsteadOfWrapping()
+    {
+        using var world = new LevelWorld("A");
+        Saved(level: int.MaxValue, attempt: int.MaxValue, count: int.MaxValue);
+        LevelManager levels = world.StartLevels();
+        Assert.Equal((int.MaxValue, int.MaxValue), (levels.CurrentLevelAttempt, levels.LevelCount));
+
+        levels.CompleteCurrentLevel(loadNextLevel: false);
+
+        Assert.Equal((int.MaxValue, 1, int.MaxValue), (SaveStore.Read<int>(LevelKey), SaveStore.Read<int>(AttemptKey), SaveStore.Read<int>(CountKey)));
+    }
+
+    [Fact]
+    public void ALevelThatFailsToLoadLeavesTheSplashUpOverTheBootScene()
+    {
+        using var world = new LevelWorld();
+        world.Host.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("no such level"));
+        world.Levels.Add("Broken");
+        LevelManager levels = world.StartLevels();
+
+        levels.LoadingLevel();
+        world.Host.Run(5);
+
+        Assert.True(world.Splash.Object.ActiveSelf);
+        Assert.Equal(CoreSettings.CoreSceneName, Scenes.ActiveName);
+    }
+
+    [Fact]
     public void CompletingSavesTheCountersThenLoadsTheNextLevelsScene()
     {
         using var world = new LevelWorld("A", "B", "C");

@@ -41,6 +41,14 @@ public sealed class GameSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_dictionary_that_lacks_switches_takes_their_defaults_and_keeps_its_own()
+    {
+        SaveStore.Write("Settings", new Dictionary<string, bool> { ["OnMusic"] = false });
+
+        Assert.Equal(new Dictionary<string, bool> { ["OnMusic"] = false, ["OnSounds"] = true, ["OnVibration"] = true }, _settings.LoadSettings());
+    }
+
+    [Fact]
     public void The_music_clip_is_the_authored_synthesised_loop()
     {
         Assert.NotNull(_settings.MusicClip);

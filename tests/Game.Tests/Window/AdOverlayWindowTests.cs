@@ -1,7 +1,4 @@
-using Engine.Audio;
-using Engine.Core;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.UI;
 using Engine.Services.Ads;
 
 /// <summary>The local ad network's full-screen interstitial, drawn in a real window above everything else.</summary>
@@ -18,12 +15,10 @@ public class AdOverlayWindowTests
     [WindowFact]
     public void AShownInterstitialCoversTheWindow()
     {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
         string path = Path.Combine(Path.GetTempPath(), "idle-track-ad-overlay.png");
-        using (var host = new DesktopHost(new EngineOptions { AudioDevice = new SilentAudioDevice() }, 540, 960))
-        using (var ui = new UiDrawPass())
+        using (var window = new WindowHost(_display, 540, 960))
         {
-            host.DrawPasses.Add(ui);
+            DesktopHost host = window.Host;
             var ads = new LocalAdNetwork(new LocalAdSettings { LoadDelaySeconds = 0f });
             host.Runtime.AddSystem(ads);
             ads.Initialize("0123456789");

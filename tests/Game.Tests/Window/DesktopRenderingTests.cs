@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Raylib.Hosting;
 using Engine.Rendering;
@@ -25,10 +24,10 @@ public class DesktopRenderingTests
         string path = Path.Combine(Path.GetTempPath(), $"idle-track-probe-{Guid.NewGuid():N}.png");
         try
         {
-            using (DesktopHost host = OpenHost())
+            using (WindowHost window = OpenHost())
             {
-                LoadScene(host.Runtime, BuildProbe);
-                host.Run(3, path);
+                LoadScene(window.Host.Runtime, BuildProbe);
+                window.Host.Run(3, path);
             }
             PngImage png = PngImage.Load(path);
             Assert.Equal((Width, Height), (png.Width, png.Height));
@@ -56,7 +55,8 @@ public class DesktopRenderingTests
     public void EndingTheRunLosesFocusThenPausesThenQuits()
     {
         var events = new List<string>();
-        using DesktopHost host = OpenHost();
+        using WindowHost window = OpenHost();
+        DesktopHost host = window.Host;
         host.Runtime.Quitting += () => events.Add("quit");
         LoadScene(host.Runtime, scene => new SceneObject("Listener").AddComponent<LifecycleRecorder>().Events = events);
         host.Run(3);
@@ -67,7 +67,8 @@ public class DesktopRenderingTests
     [WindowFact]
     public void AMeshWithABadTriangleIsLeftOutAndLoggedWhileTheRestDraws()
     {
-        using DesktopHost host = OpenHost();
+        using WindowHost window = OpenHost();
+        DesktopHost host = window.Host;
         LoadScene(host.Runtime, scene =>
         {
             BuildProbe(scene);
@@ -92,11 +93,7 @@ public class DesktopRenderingTests
         protected override void OnPause(bool paused) => Events.Add($"pause {paused}");
     }
 
-    private DesktopHost OpenHost()
-    {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
-        return new DesktopHost(new EngineOptions { AudioDevice = new SilentAudioDevice() }, Width, Height);
-    }
+    private WindowHost OpenHost() => new(_display, Width, Height, drawUi: false);
 
     private static void LoadScene(EngineRuntime runtime, Action<Scene> build)
     {

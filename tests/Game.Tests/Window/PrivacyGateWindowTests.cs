@@ -1,9 +1,7 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Input;
 using Engine.Raylib.Hosting;
-using Engine.Raylib.UI;
 using Engine.Scenes;
 using Engine.Storage;
 
@@ -23,7 +21,6 @@ public class PrivacyGateWindowTests
     [WindowFact]
     public void ThePrivacyWindowShowsOnAFreshFolderAndAcceptingItLeadsIntoLevel01()
     {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-gate-{Guid.NewGuid():N}");
         string shot = Path.Combine(folder, "level.png");
         try
@@ -34,16 +31,14 @@ public class PrivacyGateWindowTests
             Assert.Null(error);
             var input = new InjectedInputDevice();
             options.InputDevice = input;
-            options.AudioDevice = new SilentAudioDevice();
 
             bool gateShownBeforeClick = false;
             string? activeBeforeClick = null;
             bool accepted = false;
             string? activeAtEnd = null;
-            using (var host = new DesktopHost(options, Width, Height))
-            using (var ui = new UiDrawPass())
+            using (var window = new WindowHost(_display, Width, Height, options))
             {
-                host.DrawPasses.Add(ui);
+                DesktopHost host = window.Host;
                 GameSetup.LoadFirstScene(host.Runtime, command);
                 // The button sits in the middle, a third of the way up from the bottom (pointer space starts bottom-left).
                 var accept = new Vector2(Width / 2f, Height * 0.35f);

@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Raylib.Hosting;
@@ -18,13 +17,13 @@ public class SplineShowcaseWindowTests
     [WindowFact]
     public void CameraBlendsFromTheOverviewToTheChaseView()
     {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
         string folder = Path.Combine(Path.GetTempPath(), "idle-track-spline-showcase");
         Directory.CreateDirectory(folder);
         var shots = new List<(string Path, bool Blending)>();
 
-        using (var host = new DesktopHost(new EngineOptions { AudioDevice = new SilentAudioDevice() }, 540, 960))
+        using (var window = new WindowHost(_display, 540, 960, drawUi: false))
         {
+            DesktopHost host = window.Host;
             host.Runtime.Scenes.Register(SplineShowcase.SceneName, SplineShowcase.Build);
             host.Runtime.Scenes.LoadAsActive(SplineShowcase.SceneName);
             CameraBrain brain = host.Runtime.GetSystem<CameraBrain>();

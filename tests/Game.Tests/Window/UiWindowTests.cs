@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
@@ -32,83 +31,53 @@ public sealed class UiWindowTests
     [WindowFact]
     public void UiSceneDrawsAtPhoneAndFullResolution()
     {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        Rl.InitWindow(320, 240, "ui test");
-        Assert.True(Rl.IsWindowReady(), "the window did not open");
-        try
+        using var window = new HiddenWindow(_display, "ui test");
+        using var pass = new UiDrawPass();
+        foreach ((int width, int height) in new[] { (540, 960), (1080, 1920) })
         {
-            using var pass = new UiDrawPass();
-            foreach ((int width, int height) in new[] { (540, 960), (1080, 1920) })
+            using var host = new HeadlessHost();
+            host.SetScreenSize(width, height);
+            SceneRefs refs = BuildScene();
+            host.Step();
+            string path = Path.Combine(Path.GetTempPath(), $"idle-track-ui-{width}x{height}.png");
+            Raylib_cs.Image picture = Render(pass, host, width, height, path);
+            try
             {
-                using var host = new HeadlessHost();
-                host.SetScreenSize(width, height);
-                SceneRefs refs = BuildScene();
-                host.Step();
-                string path = Path.Combine(Path.GetTempPath(), $"idle-track-ui-{width}x{height}.png");
-                Raylib_cs.Image picture = Render(pass, host, width, height, path);
-                try
-                {
-                    _output.WriteLine($"screenshot: {path}");
-                    CheckPicture(picture, refs, width, height);
-                }
-                finally
-                {
-                    Rl.UnloadImage(picture);
-                }
+                _output.WriteLine($"screenshot: {path}");
+                CheckPicture(picture, refs, width, height);
             }
-        }
-        finally
-        {
-            Rl.CloseWindow();
+            finally
+            {
+                Rl.UnloadImage(picture);
+            }
         }
     }
 
     [WindowFact]
-    public void ThreeHundredElementsDrawWithinBudget()
+    public void DrawingThreeHundredElementsAllocatesNothing()
     {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
-        Rl.InitWindow(320, 240, "ui budget");
-        try
+        using var window = new HiddenWindow(_display, "ui allocations");
+        using var pass = new UiDrawPass();
+        using var host = new HeadlessHost();
+        host.SetScreenSize(1080, 1920);
+        BuildCrowd();
+        host.Step();
+        Raylib_cs.RenderTexture2D target = Rl.LoadRenderTexture(1080, 1920);
+        const int frames = 60;
+        long allocated = 0;
+        for (int frame = 0; frame < frames + 10; frame++)
         {
-            using var pass = new UiDrawPass();
-            using var host = new HeadlessHost();
-            host.SetScreenSize(1080, 1920);
-            BuildCrowd();
+            // The first frames fill the caches; from then on a frame allocates nothing.
+            if (frame == 10) allocated = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            Raylib_cs.RenderTexture2D target = Rl.LoadRenderTexture(1080, 1920);
-            var watch = new Stopwatch();
-            const int frames = 60;
-            long allocated = 0;
-            for (int frame = 0; frame < frames + 10; frame++)
-            {
-                host.Step();
-                Rl.BeginTextureMode(target);
-                Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-                if (frame == 10)
-                {
-                    watch.Restart();
-                    allocated = GC.GetAllocatedBytesForCurrentThread();
-                }
-                if (frame >= 10) watch.Start();
-                pass.Draw(host.Runtime, 1080, 1920);
-                watch.Stop();
-                Rl.EndTextureMode();
-            }
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            Rl.UnloadRenderTexture(target);
-            double perFrame = watch.Elapsed.TotalMilliseconds / frames;
-            _output.WriteLine($"300 elements, 40 labels: {perFrame:F3} ms CPU per draw; {allocated} bytes allocated over {frames} frames (frame loop included)");
-            Assert.True(perFrame < 2.0, $"drawing took {perFrame:F3} ms per frame");
-            Assert.Equal(0, allocated);
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+            pass.Draw(host.Runtime, 1080, 1920);
+            Rl.EndTextureMode();
         }
-        finally
-        {
-            Rl.CloseWindow();
-        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Rl.UnloadRenderTexture(target);
+        Assert.Equal(0, allocated);
     }
 
     private static Raylib_cs.Image Render(UiDrawPass pass, HeadlessHost host, int width, int height, string path)

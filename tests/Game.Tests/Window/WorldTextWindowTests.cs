@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Raylib.Hosting;
@@ -30,11 +29,9 @@ public class WorldTextWindowTests
         string path = Path.Combine(Path.GetTempPath(), $"idle-track-world-text-{Guid.NewGuid():N}.png");
         try
         {
-            using (DesktopHost host = OpenHost())
-            using (var ui = new UiDrawPass())
+            using (WindowHost window = OpenHost())
             {
-                host.DrawPasses.Add(ui);
-                host.Run(3, path);
+                window.Host.Run(3, path);
             }
             PngImage png = PngImage.Load(path);
 
@@ -83,11 +80,11 @@ public class WorldTextWindowTests
     [WindowFact]
     public void DrawingTextsAllocatesNothingOnceWarm()
     {
-        using DesktopHost host = OpenHost();
+        using WindowHost window = OpenHost(drawUi: false);
         using var ui = new UiDrawPass();
         var probe = new AllocationProbe(ui);
-        host.DrawPasses.Add(probe);
-        host.Run(8);
+        window.Host.DrawPasses.Add(probe);
+        window.Host.Run(8);
         Assert.Equal(8, probe.Allocated.Count);
         Assert.All(probe.Allocated.Skip(2), bytes => Assert.Equal(0, bytes));
     }
@@ -107,13 +104,13 @@ public class WorldTextWindowTests
         }
     }
 
-    private DesktopHost OpenHost()
+    private WindowHost OpenHost(bool drawUi = true)
     {
-        Assert.False(string.IsNullOrEmpty(_display.Name));
-        var host = new DesktopHost(new EngineOptions { AudioDevice = new SilentAudioDevice() }, Width, Height);
-        host.Runtime.Scenes.Register("Texts", BuildScene);
-        host.Runtime.Scenes.LoadAdditive("Texts").Completed += operation => host.Runtime.Scenes.SetActive(operation.Scene!);
-        return host;
+        var window = new WindowHost(_display, Width, Height, drawUi: drawUi);
+        EngineRuntime runtime = window.Host.Runtime;
+        runtime.Scenes.Register("Texts", BuildScene);
+        runtime.Scenes.LoadAdditive("Texts").Completed += operation => runtime.Scenes.SetActive(operation.Scene!);
+        return window;
     }
 
     private static void BuildScene(Scene scene)

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Core;
 using Engine.Data;
 using Engine.Storage;
 
@@ -30,14 +31,24 @@ public sealed class GameSettings : DataAsset
     public Dictionary<string, bool> Values { get; private set; } = null!;
 
     /// <summary>
-    /// Reads the saved switches. With nothing saved the defaults dictionary itself becomes the current one, so a
+    /// Reads the saved switches; a switch the save lacks takes its default. With nothing saved the defaults dictionary itself becomes the current one, so a
     /// change made before the first save also changes the defaults for the rest of the run.
     /// </summary>
     public Dictionary<string, bool> LoadSettings()
     {
         Values = SaveStore.Read(SaveKey, _defaultSetting);
+        if (!ReferenceEquals(Values, _defaultSetting)) FillMissingSwitches(Values);
         return Values;
     }
 
     public void SaveSettings() => SaveStore.Write(SaveKey, Values);
+
+    // Every reader indexes the switches by key, so a saved dictionary that lacks one would fail the level's set-up.
+    private void FillMissingSwitches(Dictionary<string, bool> values)
+    {
+        foreach (KeyValuePair<string, bool> pair in _defaultSetting)
+        {
+            if (values.TryAdd(pair.Key, pair.Value)) Log.Warning($"Settings: the saved switches lack \"{pair.Key}\"; its default ({pair.Value}) applies.");
+        }
+    }
 }
