@@ -42,6 +42,8 @@ public sealed class GameCompleteWindow : UIWindow
         _buttonShown = ButtonShown;
     }
 
+    public Engine.UI.Button? ButtonNextLevel => _buttonNextLevel;
+
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
