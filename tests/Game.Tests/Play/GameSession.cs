@@ -5,7 +5,6 @@ using Engine.Scenes;
 using Engine.Services;
 using Engine.Storage;
 using Engine.UI;
-using Game.Tests.Frame;
 
 namespace Game.Tests.Play;
 
@@ -23,12 +22,14 @@ public sealed class GameSession : IDisposable
     public static readonly Vector2 OpenSpot = new(270f, 620f);
 
     private readonly string? _userDirectory;
+    private readonly bool _deleteUserDirectory;
 
-    public GameSession(int level = 1, string? userDirectory = null)
+    public GameSession(int level = 1, string? userDirectory = null, bool deleteUserDirectory = true)
     {
         _userDirectory = userDirectory;
-        var options = FrameWorld.GameOptions();
-        options.UserDirectory = userDirectory;
+        _deleteUserDirectory = deleteUserDirectory;
+        var options = new EngineOptions { DataDirectory = Path.Combine(AppContext.BaseDirectory, "data"), UserDirectory = userDirectory };
+        options.Assemblies.Add(typeof(GameInstaller).Assembly);
         Host = new HeadlessHost(options);
         Host.SetScreenSize((int)Screen.X, (int)Screen.Y);
         if (level != 1) SaveStore.Write("CurrentUserGameLevel", level);
@@ -80,7 +81,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (_userDirectory is not null && Directory.Exists(_userDirectory)) Directory.Delete(_userDirectory, recursive: true);
+        if (_deleteUserDirectory && _userDirectory is not null && Directory.Exists(_userDirectory)) Directory.Delete(_userDirectory, recursive: true);
     }
 
     private static GameInstaller? CurrentLevelInstaller()

@@ -21,24 +21,31 @@ public sealed class ScriptedPlayer
 
     public int Purchases { get; private set; }
 
+    private double _nextCheck = double.NegativeInfinity;
+
     /// <summary>Plays until the piggy bank bursts; returns the game seconds from the level's start, or null past the limit.</summary>
     public double? PlayToBurst(double maxGameSeconds)
     {
         double start = Time.GameTime;
         Pig pig = SceneObject.FindFirst<Pig>() ?? throw new InvalidOperationException("the level has no piggy bank");
-        double nextCheck = start;
         while (pig.Exists())
         {
             if (Time.GameTime - start > maxGameSeconds) return null;
-            if (Time.GameTime >= nextCheck)
-            {
-                nextCheck += CheckEvery;
-                if (_taps) _session.Tap(GameSession.OpenSpot);
-                BuyWhatIsAffordable();
-            }
-            _session.Step();
+            Play();
         }
         return Time.GameTime - start;
+    }
+
+    /// <summary>One frame of play: on the half second a tap and the purchases, then the frame itself.</summary>
+    public void Play()
+    {
+        if (Time.GameTime >= _nextCheck)
+        {
+            _nextCheck = Time.GameTime + CheckEvery;
+            if (_taps) _session.Tap(GameSession.OpenSpot);
+            BuyWhatIsAffordable();
+        }
+        _session.Step();
     }
 
     private void BuyWhatIsAffordable()
