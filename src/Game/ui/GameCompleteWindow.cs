@@ -71,7 +71,8 @@ public sealed class GameCompleteWindow : UIWindow
         Label text = Required(_levelTMP, "level label");
         _sequence = Tweens.Sequence()
             .Then(text.TweenAlpha(1f, TextFadeTime).WithEase(Ease.InQuad).WithDelay(TextFadeDelay))
-            .With(Required(_background, "background").TweenAlpha(BackgroundAlpha, TextFadeTime).WithDelay(TextFadeDelay))
+            // Joined, it starts where the delayed text fade starts.
+            .With(Required(_background, "background").TweenAlpha(BackgroundAlpha, TextFadeTime))
             .Then(Required(_logo, "logo").TweenScale(Vector3.One, LogoTime).WithEase(Ease.OutBack))
             .ThenCall(_buttonContinueEnable);
         // Still the level just completed: the next one is counted only when the button is pressed.
