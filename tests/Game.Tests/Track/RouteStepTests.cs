@@ -98,4 +98,18 @@ public sealed class RouteStepTests
         Assert.Equal(saved, rig.Route.CurrentStepUpgrade);
         Assert.Equal(unlocked, rig.AddRoute.Unlock);
     }
+
+    [Fact]
+    public void The_bank_bursting_completes_the_level_a_second_and_a_half_of_game_time_later()
+    {
+        using var rig = new TrackRig();
+        rig.Host.Step();
+
+        rig.Route.GameCompleted();
+        rig.Host.Run(70, 0.02);
+        Assert.DoesNotContain(GameState.GameComplete, rig.States.Requested);
+        rig.Host.Run(6, 0.02);
+
+        Assert.Single(rig.States.Requested, GameState.GameComplete);
+    }
 }
