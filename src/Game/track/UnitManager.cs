@@ -81,11 +81,7 @@ public sealed class UnitManager : Behaviour
 
     public PlayerInput? InputPlayer => _playerInput;
 
-    public Spline? Spline => _spline;
-
     public bool IsSpeedUp => speedUp;
-
-    public float SpeedFactor => _speed;
 
     /// <summary>Bought units that wait in line for the gate.</summary>
     public int WaitingCount => _waitingUnits.Count;
