@@ -199,7 +199,8 @@ public sealed class UnitManager : Behaviour
 
     private void Load()
     {
-        if (!SaveStore.Contains(SaveKey)) return;
+        // A damaged entry counts as no entry: the level starts as a fresh one would.
+        if (!SaveStore.Contains<List<Vector2>>(SaveKey)) return;
         _unitInfo.AddRange(SaveStore.Read<List<Vector2>>(SaveKey));
         for (int i = 0; i < _unitInfo.Count; i++) AddCoinLoad(_unitInfo[i].X, (int)_unitInfo[i].Y);
     }

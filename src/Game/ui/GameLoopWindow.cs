@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Data;
@@ -97,7 +98,7 @@ public sealed class GameLoopWindow : UIWindow
         hint.Enabled = false;
         ShowSpeedUpText();
 
-        if (!SaveStore.Contains(UnitStepKey))
+        if (!SaveStore.Contains<List<Vector2>>(UnitStepKey))
         {
             uiManager.UnitManager.ClickAddCoin();
             // The free first unit is nobody's purchase: no click will charge for it.
