@@ -3,7 +3,8 @@ namespace Game.Tests.Economy;
 /// <summary>
 /// Data files of the economy tests: two coin assets (one whose icons stay where they are), a yard with a piggy bank
 /// (capacity 10, growth 20, burst after 0.5 s, a floating gain and a fill image), a burst effect beside it and a
-/// station (at distance 10) whose bundles fly from 20 units away; units whose two level models are priced 2 and 7.
+/// station (at distance 10) whose bundles fly from 20 units away; units whose two level models are priced 2 and 7;
+/// a purchase button starting at 10 with two price labels and its two looks.
 /// </summary>
 internal static class EconomyFiles
 {
@@ -12,6 +13,7 @@ internal static class EconomyFiles
     public const string Yard = "templates/EconomyYard";
     public const string Runner = "templates/EconomyRunner";
     public const string RichRunner = "templates/EconomyRichRunner";
+    public const string PriceButton = "templates/EconomyPriceButton";
     public const float Station = 10f;
     public const float BankCapacity = 10f;
     public const float BankGrowth = 20f;
@@ -41,6 +43,18 @@ internal static class EconomyFiles
                     { "type": "BundleMoneySpawn", "fields": {
                         "_pointSpawn": { "ref": "spawn" }, "_pigGameObject": { "ref": "bank", "component": "Pig" }, "_speed": 0.5 } } ] },
                 { "id": "spawn", "name": "Spawn", "transform": { "position": [0, 0, 20] } } ] }
+            """),
+        ("templates/EconomyPriceButton.template.json", """
+            { "name": "Buy", "rect": {}, "components": [
+                { "type": "Engine.UI.Button" },
+                { "type": "ButtonStatus", "fields": {
+                    "_enabled": { "ref": "on" }, "_disabled": { "ref": "off" }, "_startPrice": 10,
+                    "_priceButton": [ { "ref": "price", "component": "Engine.UI.Label" }, { "ref": "cap", "component": "Engine.UI.Label" } ] } } ],
+              "children": [
+                { "id": "on", "name": "On", "rect": {} },
+                { "id": "off", "name": "Off", "rect": {} },
+                { "id": "price", "name": "Price", "rect": {}, "components": [ { "type": "Engine.UI.Label" } ] },
+                { "id": "cap", "name": "Cap", "rect": {}, "components": [ { "type": "Engine.UI.Label" } ] } ] }
             """),
         RunnerFile("EconomyRunner", 2),
         RunnerFile("EconomyRichRunner", 9),
