@@ -4,7 +4,8 @@ namespace Game.Tests.Economy;
 /// Data files of the economy tests: two coin assets (one whose icons stay where they are), a yard with a piggy bank
 /// (capacity 10, growth 20, burst after 0.5 s, a floating gain and a fill image), a burst effect beside it and a
 /// station (at distance 10) whose bundles fly from 20 units away; units whose two level models are priced 2 and 7;
-/// a purchase button starting at 10 with two price labels and its two looks.
+/// a purchase button starting at 10 with two price labels and its two looks; a coin pickup that hops 2 units in
+/// 0.5 s, and its one-shot sparkle of three particles living 0.1 s.
 /// </summary>
 internal static class EconomyFiles
 {
@@ -14,6 +15,10 @@ internal static class EconomyFiles
     public const string Runner = "templates/EconomyRunner";
     public const string RichRunner = "templates/EconomyRichRunner";
     public const string PriceButton = "templates/EconomyPriceButton";
+    public const string Pickup = "templates/EconomyPickup";
+    public const string Sparkle = "templates/EconomySparkle";
+    public const float HopDistance = 2f;
+    public const float HopTime = 0.5f;
     public const float Station = 10f;
     public const float BankCapacity = 10f;
     public const float BankGrowth = 20f;
@@ -55,6 +60,16 @@ internal static class EconomyFiles
                 { "id": "off", "name": "Off", "rect": {} },
                 { "id": "price", "name": "Price", "rect": {}, "components": [ { "type": "Engine.UI.Label" } ] },
                 { "id": "cap", "name": "Cap", "rect": {}, "components": [ { "type": "Engine.UI.Label" } ] } ] }
+            """),
+        ("templates/EconomyPickup.template.json", $$"""
+            { "name": "Pickup", "components": [ { "type": "Money", "fields": {
+                "_coinsAsset": { "asset": "{{Coins}}" }, "_distanceJump": {{HopDistance}}, "_durationJump": {{HopTime}},
+                "_prefabDestroyEffect": { "asset": "{{Sparkle}}" } } } ] }
+            """),
+        ("templates/EconomySparkle.template.json", """
+            { "name": "Sparkle", "components": [
+                { "type": "Engine.Rendering.ParticleSystem", "fields": { "Burst": 3, "Duration": 0.1, "Lifetime": 0.1 } },
+                { "type": "ParticleController" } ] }
             """),
         RunnerFile("EconomyRunner", 2),
         RunnerFile("EconomyRichRunner", 9),
