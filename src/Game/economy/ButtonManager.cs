@@ -98,7 +98,8 @@ public sealed class ButtonManager : Behaviour
 
     private void Load()
     {
-        if (SaveStore.Contains(SaveKey))
+        // A damaged record counts as none: the buttons take their start prices.
+        if (SaveStore.Contains<Vector3>(SaveKey))
         {
             Vector3 prices = SaveStore.Read<Vector3>(SaveKey);
             Required(_buttonAddCoin).SetPrice(prices.X);

@@ -156,7 +156,8 @@ public sealed class Pig : Behaviour
 
     private void Load()
     {
-        if (!SaveStore.Contains(SaveKey))
+        // A damaged record counts as none: the bank starts as on a first visit.
+        if (!SaveStore.Contains<Vector4>(SaveKey))
         {
             ResetPig();
             return;
