@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Input;
 using Engine.Data;
 using Engine.Raylib.Hosting;
 using Engine.Services;
@@ -47,10 +48,11 @@ internal static class GameSetup
     }
 
     /// <summary>The game's window; null with <paramref name="error"/> set when the options or the display are unusable.</summary>
-    public static DesktopHost? OpenWindow(CommandLineOptions options, out string? error)
+    public static DesktopHost? OpenWindow(CommandLineOptions options, IInputDevice? input, out string? error)
     {
         EngineOptions? engineOptions = CreateOptions(options, out error);
         if (engineOptions is null) return null;
+        engineOptions.InputDevice = input;
         try
         {
             return new DesktopHost(engineOptions, options.Width, options.Height);

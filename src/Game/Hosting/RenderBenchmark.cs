@@ -17,7 +17,7 @@ internal static class RenderBenchmark
     public static int Run(CommandLineOptions options)
     {
         if (options.Headless) return GameCommandLine.Fail("--bench-render needs a window; leave out --headless");
-        DesktopHost? host = GameSetup.OpenWindow(options, out string? error);
+        DesktopHost? host = GameSetup.OpenWindow(options, input: null, out string? error);
         if (host is null) return GameCommandLine.Fail(error!);
 
         int measured = options.Frames ?? DefaultFrames;

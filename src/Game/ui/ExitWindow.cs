@@ -24,6 +24,10 @@ public sealed class ExitWindow : UIWindow
         _onShow = OnShow;
     }
 
+    public Engine.UI.Button? ButtonExitGame => _buttonExitGame;
+
+    public Engine.UI.Button? ButtonContinueGame => _buttonContinueGame;
+
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;

@@ -25,6 +25,8 @@ public sealed class SettingsWindow : UIWindow
         _onStateChange = OnStateChange;
     }
 
+    public Engine.UI.Button? CloseButton => _closeButton;
+
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
