@@ -1,3 +1,5 @@
+using Engine.Data;
+
 namespace Engine.UI;
 
 /// <summary>A UI image: a sprite (a drawn engine shape or a picture from data) tinted by its colour.</summary>
@@ -8,6 +10,8 @@ namespace Engine.UI;
 /// </remarks>
 public sealed class Image : Graphic
 {
+    // Authored, so that a bar can start empty; set through FillAmount, which keeps it within 0..1.
+    [Authored]
     private float _fillAmount = 1f;
 
     /// <summary>Sprite name: an engine shape (<see cref="UiSprites"/>) or a PNG under data; null draws a plain rectangle.</summary>

@@ -19,7 +19,7 @@ public sealed class BootTests
         Assert.True(world.RunUntilLevelActive());
 
         // The level reports its start once its composition root has started.
-        Assert.Equal(new[] { "main-menu-loaded", "level-started 1" }, world.Analytics.Events);
+        Assert.Equal(new[] { "main-menu-loaded", "gameplay-started", "level-started 1", "gameplay-started" }, world.Analytics.Events);
         Assert.Equal(CoreSettings.CoreSceneName, world.Analytics.ActiveSceneAtMainMenu);
         Assert.False(world.Analytics.LevelSceneLoadedAtMainMenu);
         Assert.True(world.Analytics.SplashShownAtMainMenu);

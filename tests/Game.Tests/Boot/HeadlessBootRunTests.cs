@@ -41,11 +41,11 @@ public sealed class HeadlessBootRunTests : IDisposable
     public void EachLaunchReportsTheMenuThenTheFirstLevelAndCountsOneMoreAttemptAndLoad()
     {
         Launch();
-        Assert.Equal(new[] { "main_menu_loaded", "level_started 1" }, Reported());
+        Assert.Equal(new[] { "main_menu_loaded", "gameplay_started", "level_started 1", "gameplay_started" }, Reported());
         Assert.Equal((1, 1), (Saved("CurrentUserGameLevelAttempt"), Saved("CurrentUserLevelCount")));
 
         Launch();
-        Assert.Equal(new[] { "main_menu_loaded", "level_started 1", "main_menu_loaded", "level_started 1" }, Reported());
+        Assert.Equal(new[] { "main_menu_loaded", "gameplay_started", "level_started 1", "gameplay_started", "main_menu_loaded", "gameplay_started", "level_started 1", "gameplay_started" }, Reported());
         Assert.Equal((2, 2), (Saved("CurrentUserGameLevelAttempt"), Saved("CurrentUserLevelCount")));
     }
 
@@ -74,7 +74,7 @@ public sealed class HeadlessBootRunTests : IDisposable
 
         Launch();
 
-        Assert.Equal(new[] { "main_menu_loaded", "level_started 1" }, Reported());
+        Assert.Equal(new[] { "main_menu_loaded", "gameplay_started", "level_started 1", "gameplay_started" }, Reported());
         Assert.Equal(6, Saved("CurrentUserLevelCount"));
         Assert.Equal(keptAside, Directory.GetFiles(_userDirectory, "save.json*.corrupt-*").Length);
     }

@@ -23,7 +23,7 @@ public sealed class LevelRunTests : IDisposable
         Assert.True(_host.RunUntil(() => _log.Contains("report level-started 1"), maxFrames: 600), string.Join(" | ", _log));
         _host.Step();
 
-        Assert.Equal(new[] { "report main-menu-loaded", "report level-started 1" }, _log);
+        Assert.Equal(new[] { "report main-menu-loaded", "report gameplay-started", "report level-started 1", "report gameplay-started" }, _log);
         Scene level = Scenes.GetLoaded("Level01")!;
         GameInstaller installer = FrameWorld.InstallerOf(level);
         // The start's Setup is answered with GameLoop, which hands over to the follow camera.

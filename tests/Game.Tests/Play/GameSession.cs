@@ -47,9 +47,11 @@ public sealed class GameSession : IDisposable
 
     public GameLoopWindow Hud => Ui.GetWindow<GameLoopWindow>()!;
 
-    public GameState State => Installer.GameManager!.CurrentState;
+    /// <summary>The level's state; <see cref="GameState.None"/> while no level is loaded.</summary>
+    public GameState State => CurrentLevelInstaller()?.GameManager?.CurrentState ?? GameState.None;
 
-    public string LevelScene => Installer.Object.Scene.Name;
+    /// <summary>The loaded level's scene; null between two levels.</summary>
+    public string? LevelScene => CurrentLevelInstaller()?.Object.Scene.Name;
 
     public void Step(int frames = 1)
     {
