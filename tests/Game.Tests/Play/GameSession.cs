@@ -86,7 +86,8 @@ public sealed class GameSession : IDisposable
         if (_deleteUserDirectory && _userDirectory is not null && Directory.Exists(_userDirectory)) Directory.Delete(_userDirectory, recursive: true);
     }
 
-    private static GameInstaller? CurrentLevelInstaller()
+    /// <summary>The composition root of the level loaded now, or null between two levels.</summary>
+    public static GameInstaller? CurrentLevelInstaller()
     {
         foreach (Scene scene in Scenes.Loaded)
             foreach (SceneObject root in scene.Roots)
