@@ -24,18 +24,7 @@ public sealed class HeadlessBootRunTests : IDisposable
         return save.RootElement.GetProperty("entries").GetProperty(key).GetProperty("value").GetInt32();
     }
 
-    private List<string> Reported()
-    {
-        var events = new List<string>();
-        foreach (string line in File.ReadAllLines(Path.Combine(_userDirectory, "analytics.jsonl")))
-        {
-            using JsonDocument entry = JsonDocument.Parse(line);
-            string name = entry.RootElement.GetProperty("event").GetString()!;
-            if (entry.RootElement.GetProperty("fields").TryGetProperty("level", out JsonElement level)) name += " " + level.GetInt32();
-            events.Add(name);
-        }
-        return events;
-    }
+    private List<string> Reported() => AnalyticsFile.Events(_userDirectory);
 
     [Fact]
     public void EachLaunchReportsTheMenuThenTheFirstLevelAndCountsOneMoreAttemptAndLoad()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Storage;
 using Engine.Tests.Core;
+using Game.Tests.Boot;
 
 namespace Game.Tests.Play;
 
@@ -44,16 +45,5 @@ public sealed class PlayThroughTests : IDisposable
         Assert.True(player.Purchases > 10, $"only {player.Purchases} purchases");
     }
 
-    private List<string> Reported()
-    {
-        var events = new List<string>();
-        foreach (string line in File.ReadAllLines(Path.Combine(_userDirectory, "analytics.jsonl")))
-        {
-            using JsonDocument entry = JsonDocument.Parse(line);
-            string name = entry.RootElement.GetProperty("event").GetString()!;
-            if (entry.RootElement.GetProperty("fields").TryGetProperty("level", out JsonElement level)) name += " " + level.GetInt32();
-            events.Add(name);
-        }
-        return events;
-    }
+    private List<string> Reported() => AnalyticsFile.Events(_userDirectory);
 }
