@@ -55,7 +55,7 @@ public class HeadlessRunTests
         try
         {
             DataFolderCopy.Copy(Path.Combine(AppContext.BaseDirectory, "data"), data);
-            DataEdit.CoreSettings("\"_scenes\": [\"Level01\"]", "\"_scenes\": [\"Level09\"]").ApplyIn(data);
+            DataEdit.CoreSettings("\"_scenes\": [\"Level01\",", "\"_scenes\": [\"Level09\",").ApplyIn(data);
             new DataEdit("scenes/Level01.scene.json", "\"LightIntensity\": 0.85", "\"LightIntensity\": \"bright\"").ApplyIn(data);
 
             GameProcess.Result result = GameProcess.Run(display: null, "--headless", "--frames", "60", "--data", data, "--user-dir", folder);

@@ -207,7 +207,7 @@ public sealed class BootTests
         Assert.Empty(report.Errors);
         var settings = Assets.Load<CoreSettings>(CoreSettings.AssetPath);
         Assert.Matches("^[0-9a-f]{9}$", settings.DefaultApplicationKey);
-        Assert.Equal(new[] { "Level01" }, settings.Scenes);
+        Assert.Equal(new[] { "Level01", "Level02", "Level03" }, settings.Scenes);
         Assert.DoesNotContain(settings.DefaultApplicationKey, new RemoteConfigController.Settings(1, true, settings.DefaultApplicationKey).ToString());
         world.DeleteFolder();
     }

@@ -21,6 +21,8 @@ public sealed class GameSession : IDisposable
     // A spot of the track's sky that no button covers: a touch there only speeds the units up.
     public static readonly Vector2 OpenSpot = new(270f, 620f);
 
+    private static readonly TimeSpan BootPatience = TimeSpan.FromSeconds(60);
+
     private readonly string? _userDirectory;
     private readonly bool _deleteUserDirectory;
 
@@ -35,8 +37,14 @@ public sealed class GameSession : IDisposable
         if (level != 1) SaveStore.Write("CurrentUserGameLevel", level);
         if (userDirectory is not null) DesktopServices.Install(Host.Runtime);
         GameBoot.Start(Host.Runtime, acceptPrivacy: true);
-        if (!RunUntil(() => CurrentLevelInstaller() is { GameManager.CurrentState: GameState.GameLoop }, 600))
-            throw new InvalidOperationException("the first level did not start");
+        // The boot waits for services that answer from other threads: frames are stepped until they have, however
+        // many that takes on a busy machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (CurrentLevelInstaller() is not { GameManager.CurrentState: GameState.GameLoop })
+        {
+            if (clock.Elapsed > BootPatience) throw new InvalidOperationException("the first level did not start");
+            Step();
+        }
     }
 
     public HeadlessHost Host { get; }
