@@ -87,6 +87,8 @@ public sealed class LevelManager : Singleton<LevelManager>
         }
         _currentScene = GetScene();
         SceneOperation load = Scenes.LoadAdditive(_currentScene);
+        // Active as soon as it is built: what the level creates in its first frame belongs to it and unloads with it.
+        load.Completed += ActivateLoadedLevel;
         await FrameTasks.WaitUntil(() => load.IsDone);
         if (load.Error is not null)
         {
@@ -94,8 +96,12 @@ public sealed class LevelManager : Singleton<LevelManager>
             Log.Error($"Level {CurrentLevel} cannot be shown: scene \"{_currentScene}\" did not load ({load.Error}).");
             return;
         }
-        Scenes.SetActive(_currentScene);
         if (splash.Exists()) splash.ScreenActive = false;
+    }
+
+    private static void ActivateLoadedLevel(SceneOperation load)
+    {
+        if (load.Error is null) Scenes.SetActive(load.SceneName);
     }
 
     /// <summary>One more, but never past the int limit: a wrapped counter would read as a negative count.</summary>

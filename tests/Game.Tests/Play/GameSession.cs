@@ -26,7 +26,9 @@ public sealed class GameSession : IDisposable
     private readonly string? _userDirectory;
     private readonly bool _deleteUserDirectory;
 
-    public GameSession(int level = 1, string? userDirectory = null, bool deleteUserDirectory = true)
+    /// <param name="installServices">Puts test services in place once the runtime exists, before the boot.</param>
+    /// <param name="bootInRealTime">Paces the boot's frames to the clock, for services that take real time to answer.</param>
+    public GameSession(int level = 1, string? userDirectory = null, bool deleteUserDirectory = true, Action? installServices = null, bool bootInRealTime = false)
     {
         _userDirectory = userDirectory;
         _deleteUserDirectory = deleteUserDirectory;
@@ -36,11 +38,18 @@ public sealed class GameSession : IDisposable
         Host.SetScreenSize((int)Screen.X, (int)Screen.Y);
         if (level != 1) SaveStore.Write("CurrentUserGameLevel", level);
         if (userDirectory is not null) DesktopServices.Install(Host.Runtime);
+        installServices?.Invoke();
         GameBoot.Start(Host.Runtime, acceptPrivacy: true);
+        Func<bool> levelStarted = () => CurrentLevelInstaller() is { GameManager.CurrentState: GameState.GameLoop };
+        if (bootInRealTime)
+        {
+            if (!RunInRealTimeUntil(levelStarted, 600)) throw new InvalidOperationException("the first level did not start");
+            return;
+        }
         // The boot waits for services that answer from other threads: frames are stepped until they have, however
         // many that takes on a busy machine.
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (CurrentLevelInstaller() is not { GameManager.CurrentState: GameState.GameLoop })
+        while (!levelStarted())
         {
             if (clock.Elapsed > BootPatience) throw new InvalidOperationException("the first level did not start");
             Step();
@@ -67,6 +76,16 @@ public sealed class GameSession : IDisposable
     }
 
     public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames, FrameDelta);
+
+    private bool RunInRealTimeUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames && !condition(); i++)
+        {
+            Step();
+            Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
+        }
+        return condition();
+    }
 
     /// <summary>A press and a release one frame later at a screen point.</summary>
     public void Tap(Vector2 screenPoint)

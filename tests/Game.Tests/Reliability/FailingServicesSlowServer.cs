@@ -1,0 +1,74 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Game.Tests.Reliability;
+
+/// <summary>An HTTP server on 127.0.0.1 that holds every request for a while before it answers; disposing it ends every wait.</summary>
+public sealed class FailingServicesSlowServer : IDisposable
+{
+    private static readonly byte[] Body = Encoding.UTF8.GetBytes("""{"CooldownAdsShow": 1, "AdsShow": true}""");
+
+    private readonly HttpListener _listener = new();
+    private readonly CancellationTokenSource _stop = new();
+    private readonly TimeSpan _delay;
+    private readonly Task _serving;
+
+    public FailingServicesSlowServer(TimeSpan delay)
+    {
+        _delay = delay;
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Url = $"http://127.0.0.1:{port}/config";
+        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        _listener.Start();
+        _serving = Task.Run(Serve);
+    }
+
+    public string Url { get; }
+
+    public int Requests { get; private set; }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _listener.Close();
+        _serving.Wait(TimeSpan.FromSeconds(2));
+        _stop.Dispose();
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            try
+            {
+                HttpListenerContext context = await _listener.GetContextAsync();
+                Requests++;
+                _ = Answer(context);
+            }
+            catch (Exception exception) when (exception is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+        }
+    }
+
+    private async Task Answer(HttpListenerContext context)
+    {
+        try
+        {
+            await Task.Delay(_delay, _stop.Token);
+            context.Response.ContentType = "application/json";
+            await context.Response.OutputStream.WriteAsync(Body);
+            context.Response.Close();
+        }
+        catch (Exception exception) when (exception is OperationCanceledException or HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        {
+            context.Response.Abort();
+        }
+    }
+}

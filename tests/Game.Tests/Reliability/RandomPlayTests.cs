@@ -1,0 +1,88 @@
+using System.Globalization;
+using Engine.Core;
+using Engine.Scenes;
+using Game.Tests.Play;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Reliability;
+
+/// <summary>
+/// The whole game played at random for many frames across level completions, every invariant checked each frame.
+/// CI plays a short run; IDLETRACK_RANDOM_FRAMES sets the length of a long one, IDLETRACK_RANDOM_SEED its seed.
+/// </summary>
+public sealed class RandomPlayTests
+{
+    // Two level completions or so at random; IDLETRACK_RANDOM_FRAMES=100000 is the full run.
+    private const int DefaultFrames = 60_000;
+    // Past the first level's load, its pools filled and its caches warm.
+    private const int WarmUpFrames = 2_000;
+    private const long HeapGrowthLimit = 1 << 20;
+    // A level starts as authored plus its free unit; one object left behind by each level would soon pass this.
+    private const int ObjectCountMargin = 10;
+
+    private readonly ITestOutputHelper _output;
+
+    public RandomPlayTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void Random_play_across_levels_keeps_every_invariant_and_leaks_nothing()
+    {
+        int frames = FromEnvironment("IDLETRACK_RANDOM_FRAMES") ?? DefaultFrames;
+        int seed = FromEnvironment("IDLETRACK_RANDOM_SEED") ?? Random.Shared.Next();
+        _output.WriteLine($"seed {seed}, {frames} frames");
+
+        using var invariants = new RandomPlayInvariants(seed);
+        using var session = new GameSession();
+        var player = new RandomPlayer(session, seed);
+        long heapAtWarmUp = 0;
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            player.Play();
+            invariants.Check();
+            if (frame == WarmUpFrames) heapAtWarmUp = GC.GetTotalMemory(forceFullCollection: true);
+        }
+        long heapGrowth = GC.GetTotalMemory(forceFullCollection: true) - heapAtWarmUp;
+
+        _output.WriteLine($"frames played {frames}, gestures {player.Gestures}");
+        _output.WriteLine($"levels started {invariants.LevelsStarted}, completed {invariants.LevelsCompleted}");
+        _output.WriteLine($"purchases {invariants.Purchases}: {invariants.UnitsBought} units, {invariants.RouteStepsBought} route steps, {invariants.MergesBought} merges");
+        _output.WriteLine("windows opened: " + string.Join(", ", player.WindowsOpened.Select(w => $"{w.Key} {w.Value}")));
+        _output.WriteLine($"heap growth after warm-up {heapGrowth} bytes");
+        _output.WriteLine("live objects at each level's start: " + string.Join(' ', invariants.ObjectCountsAtLevelStart));
+
+        string failure = $"seed {seed}: ";
+        Assert.True(invariants.LevelsCompleted >= 1, failure + "no level was completed");
+        Assert.True(invariants.Purchases > 0, failure + "nothing was bought");
+        int first = invariants.ObjectCountsAtLevelStart[0];
+        foreach (int count in invariants.ObjectCountsAtLevelStart)
+            Assert.True(Math.Abs(count - first) <= ObjectCountMargin, failure + $"{count} live objects at a level's start against {first} at the first");
+        Assert.True(heapGrowth < HeapGrowthLimit, failure + $"the heap grew by {heapGrowth} bytes");
+    }
+
+    [Fact]
+    public void The_bundles_of_a_levels_first_frames_belong_to_the_level_not_to_the_boot_scene()
+    {
+        using var session = new GameSession();
+        session.Step(60);
+        int bootBundles = BundlesOutsideLevels();
+        session.Ui.NextLevel();
+        Assert.True(session.RunUntil(() => session.State == GameState.GameLoop, 600), "the next level did not start");
+        session.Step(60);
+
+        _output.WriteLine($"bundles outside the levels: {bootBundles} after the first level's start, {BundlesOutsideLevels()} after the second's");
+        Assert.Equal((0, 0), (bootBundles, BundlesOutsideLevels()));
+    }
+
+    private static int BundlesOutsideLevels()
+    {
+        int count = 0;
+        foreach (Scene scene in Scenes.Loaded)
+            if (scene.IsPersistent || scene.Name == CoreSettings.CoreSceneName)
+                foreach (SceneObject root in scene.Roots)
+                    count += root.GetComponentsInChildren<BundleMoney>(includeInactive: true).Count;
+        return count;
+    }
+
+    private static int? FromEnvironment(string name) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : null;
+}
