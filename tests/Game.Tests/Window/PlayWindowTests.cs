@@ -186,7 +186,8 @@ public class PlayWindowTests
         var units = new List<Vector2>();
         for (int i = 0; i < 10; i++) units.Add(new Vector2(1f + i * 7.2f, 0f));
         data.Write("UnitStep", units);
-        data.Write("PigStep", new Vector4(100f, 100f, 100f, 285f));
+        // Level01's bank holds 250.
+        data.Write("PigStep", new Vector4(100f, 100f, 100f, 235f));
         new SaveFile(folder).Write(data);
     }
 }
