@@ -19,8 +19,6 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
-    public int Uploads { get; private set; }
-
     /// <summary>The GPU mesh of <paramref name="mesh"/> and the height range of its vertices; false if it has no triangles.</summary>
     public bool TryGet(EngineMesh mesh, out GpuMesh gpu, out Vector2 heightRange)
     {
@@ -28,7 +26,6 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (_entries.ContainsKey(mesh)) Release(entry);
             entry = Upload(mesh);
-            Uploads++;
         }
         entry.LastUsed = _frame;
         _entries[mesh] = entry;

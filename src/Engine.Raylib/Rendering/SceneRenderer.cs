@@ -37,10 +37,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public MeshCache Meshes => _meshes;
 
+    /// <summary>Draw calls and vertices of the lit meshes in the last frame.</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    public int MeshVertices { get; private set; }
+
     /// <summary>Draws into the current render target.</summary>
     public void Draw(EngineRuntime runtime)
     {
         _list.Collect(runtime.Scenes);
+        MeshDrawCalls = 0;
+        MeshVertices = 0;
         EngineCamera? camera = _list.Camera;
         RL.ClearBackground(ColorConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
         SceneView sceneView = runtime.GetSystem<SceneView>();
@@ -90,6 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shader.SetRenderer(mode, ColorConversion.ToVector(renderer.SecondaryColor ?? EngineColor.Black), heightRange);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToRaylib(renderer.Color);
             RL.DrawMesh(gpu, _material, Handedness.ToGlModel(renderer.Transform.LocalToWorld));
+            MeshDrawCalls++;
+            MeshVertices += gpu.VertexCount;
         }
     }
 
