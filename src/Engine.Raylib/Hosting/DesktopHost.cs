@@ -58,8 +58,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>Number of meshes uploaded to the GPU so far (a mesh is uploaded again only when it changes).</summary>
-    public int MeshUploads => _renderer.Meshes.Uploads;
+    /// <summary>Draw calls of the lit meshes in the last frame.</summary>
+    public int MeshDrawCalls => _renderer.MeshDrawCalls;
+
+    /// <summary>Vertices of the lit meshes drawn in the last frame.</summary>
+    public int MeshVertices => _renderer.MeshVertices;
 
     /// <summary>Raised after each frame with the seconds it took, from the start of its update to the end of its present.</summary>
     public event Action<double>? FrameFinished;

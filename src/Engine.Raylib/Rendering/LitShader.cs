@@ -5,7 +5,7 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// The shader of lit meshes: one directional light, an ambient term that is brighter on surfaces facing up,
-/// a soft highlight, optional distance fog, and per-renderer colour with an optional gradient or glow.
+/// a soft highlight, optional distance fog, and each vertex's colour with an optional gradient or glow.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -18,19 +18,25 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec2 gradientRange;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out float fragGradient;
+        out vec4 fragColor;
+        out vec4 fragSecondColor;
+        flat out int fragMode;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float span = max(gradientRange.y - gradientRange.x, 0.0001);
-            fragGradient = clamp((vertexPosition.y - gradientRange.x) / span, 0.0, 1.0);
+            // Positions and normals arrive in world space; the second colour rides in the tangent, mode and gradient in the texture coordinate.
+            fragPosition = vertexPosition;
+            fragNormal = normalize(vertexNormal);
+            fragGradient = vertexTexCoord.y;
+            fragColor = vertexColor;
+            fragSecondColor = vertexTangent;
+            fragMode = int(vertexTexCoord.x + 0.5);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,9 +46,9 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in float fragGradient;
-        uniform vec4 colDiffuse;
-        uniform vec4 secondColor;
-        uniform int colorMode;
+        in vec4 fragColor;
+        in vec4 fragSecondColor;
+        flat in int fragMode;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -51,9 +57,9 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colorMode == 1 ? mix(colDiffuse, secondColor, fragGradient) : colDiffuse;
+            vec4 base = fragMode == 1 ? mix(fragColor, fragSecondColor, fragGradient) : fragColor;
             vec3 color = base.rgb;
-            if (colorMode != 2)
+            if (fragMode != 2)
             {
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPosition - fragPosition);
@@ -63,7 +69,7 @@ internal sealed class LitShader : IDisposable
                 vec3 h = normalize(toLight + v);
                 float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.18 : 0.0;
                 color = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
-                if (colorMode == 3) color += secondColor.rgb;
+                if (fragMode == 3) color += fragSecondColor.rgb;
             }
             if (fog.a > 0.0)
             {
@@ -74,15 +80,12 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _secondColor, _colorMode, _gradientRange, _toLight, _lightColor, _ambient, _viewPosition, _fog;
+    private readonly int _toLight, _lightColor, _ambient, _viewPosition, _fog;
 
     public LitShader()
     {
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader does not compile on this GPU driver (GLSL 330 is needed).");
-        _secondColor = Location("secondColor");
-        _colorMode = Location("colorMode");
-        _gradientRange = Location("gradientRange");
         _toLight = Location("toLight");
         _lightColor = Location("lightColor");
         _ambient = Location("ambientColor");
@@ -100,13 +103,6 @@ internal sealed class LitShader : IDisposable
         Set(_ambient, ambient, ShaderUniformDataType.Vec3);
         Set(_viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         Set(_fog, fog, ShaderUniformDataType.Vec4);
-    }
-
-    public void SetRenderer(int mode, Vector4 secondColor, Vector2 gradientRange)
-    {
-        Set(_colorMode, mode, ShaderUniformDataType.Int);
-        Set(_secondColor, secondColor, ShaderUniformDataType.Vec4);
-        Set(_gradientRange, gradientRange, ShaderUniformDataType.Vec2);
     }
 
     private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);

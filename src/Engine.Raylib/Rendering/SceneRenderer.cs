@@ -20,7 +20,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private Material _material;
-    private readonly MeshCache _meshes = new();
+    private readonly MeshChecks _meshChecks = new();
+    private readonly MeshBatch _batch;
+    private readonly MeshDetail _detail = new();
     private readonly RenderList _list = new();
     private readonly Texture2D _softDot;
     private readonly Texture2D _circle;
@@ -31,11 +33,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        _batch = new MeshBatch(_material);
         _softDot = MakeDotTexture(soft: true);
         _circle = MakeDotTexture(soft: false);
     }
 
-    public MeshCache Meshes => _meshes;
+    /// <summary>Draw calls and vertices of the lit meshes in the last frame.</summary>
+    public int MeshDrawCalls => _batch.DrawCalls;
+
+    public int MeshVertices => _batch.Vertices;
 
     /// <summary>Draws into the current render target.</summary>
     public void Draw(EngineRuntime runtime)
@@ -58,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 eye = view.Position;
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         RL.BeginMode3D(camera3D);
+        _detail.Aim(camera, Time.ScreenHeight);
         DrawMeshes(runtime.Scenes.Active.Settings, eye);
         Rlgl.DisableBackfaceCulling();
         DrawSprites();
@@ -66,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
-        _meshes.EndFrame();
+        _meshChecks.EndFrame();
     }
 
     private void DrawMeshes(SceneSettings settings, Vector3 eye)
@@ -79,18 +86,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             new Vector3(settings.AmbientColor.X, settings.AmbientColor.Y, settings.AmbientColor.Z), Handedness.ToGl(eye), fog);
 
         List<MeshRenderer> renderers = _list.Meshes;
+        _batch.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
-            Engine.Rendering.Mesh? mesh = renderer.Mesh;
-            if (mesh is null || !_meshes.TryGet(mesh, out Raylib_cs.Mesh gpu, out Vector2 heightRange)) continue;
+            Engine.Rendering.Mesh? mesh = renderer.MeshAtDetail(_detail.SegmentsFor(renderer));
+            if (mesh is null || !_meshChecks.IsDrawable(mesh, out Vector2 heightRange)) continue;
             int mode = renderer.Emissive
                 ? renderer.SecondaryColor is null ? LitShader.ModeUnlit : LitShader.ModeGlow
                 : renderer.SecondaryColor is null ? LitShader.ModePlain : LitShader.ModeGradient;
-            _shader.SetRenderer(mode, ColorConversion.ToVector(renderer.SecondaryColor ?? EngineColor.Black), heightRange);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConversion.ToRaylib(renderer.Color);
-            RL.DrawMesh(gpu, _material, Handedness.ToGlModel(renderer.Transform.LocalToWorld));
+            _batch.Add(mesh, renderer.Transform.LocalToWorld, ColorConversion.ToRaylib(renderer.Color),
+                ColorConversion.ToVector(renderer.SecondaryColor ?? EngineColor.Black), mode, heightRange);
         }
+        _batch.End();
     }
 
     private void DrawSprites()
@@ -233,7 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _batch.Dispose();
         RL.UnloadTexture(_softDot);
         RL.UnloadTexture(_circle);
         // Unloading the material also unloads its shader.

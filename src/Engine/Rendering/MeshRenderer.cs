@@ -11,6 +11,8 @@ public sealed class MeshRenderer : Behaviour
 {
     private Mesh? _mesh;
     private PrimitiveKey _builtFrom;
+    private Mesh? _detailMesh;
+    private PrimitiveKey _detailKey;
 
     public Color Color = Color.White;
 
@@ -57,5 +59,23 @@ public sealed class MeshRenderer : Behaviour
             _mesh = value;
             _builtFrom = default;
         }
+    }
+
+    /// <summary>
+    /// The mesh to draw when the shape needs no more than <paramref name="maxSegments"/> divisions around to look
+    /// round at its size on screen; a mesh set from code and shapes without divisions come back as they are.
+    /// </summary>
+    internal Mesh? MeshAtDetail(int maxSegments)
+    {
+        Mesh? full = Mesh;
+        if (full is null || _builtFrom.Shape is PrimitiveShape.None or PrimitiveShape.Cube or PrimitiveShape.Plane) return full;
+        if (maxSegments >= Math.Max(3, Segments)) return full;
+        PrimitiveKey key = _builtFrom with { Segments = Math.Max(3, maxSegments) };
+        if (_detailMesh is null || key != _detailKey)
+        {
+            _detailMesh = PrimitiveMeshes.GetShared(key);
+            _detailKey = key;
+        }
+        return _detailMesh;
     }
 }

@@ -1,96 +1,121 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Raylib.Hosting;
-using Engine.Rendering;
+using Engine.Raylib.UI;
 using Engine.Scenes;
+using Engine.Storage;
 
 /// <summary>
-/// --bench-render: draws 200 lit meshes, two particle systems and a 400-point line as fast as the window allows
-/// and prints the median and 99th-percentile frame times.
+/// --bench-render: boots the real game in its window on a seeded save that makes Level01 busy (30 units on the
+/// raised track, coins to spend, the bank near full), then times frames as fast as the window allows and prints
+/// the median and 99th-percentile frame times with the lit meshes and vertices drawn a frame.
 /// </summary>
 internal static class RenderBenchmark
 {
-    public const string SceneName = "RenderBenchmark";
-    private const int WarmUpFrames = 60;
+    private const int UnitCount = 30;
+    private const int BootFrameLimit = 1200;
+    private const int WarmUpFrames = 120;
     private const int DefaultFrames = 600;
+
+    // Far enough from full that the bank squashes all through the measurement without bursting.
+    private const float SeededBankFill = 150f;
 
     public static int Run(CommandLineOptions options)
     {
         if (options.Headless) return GameCommandLine.Fail("--bench-render needs a window; leave out --headless");
-        DesktopHost? host = GameSetup.OpenWindow(options, input: null, out string? error);
+        string folder = Path.Combine(Path.GetTempPath(), $"idle-track-bench-render-{Guid.NewGuid():N}");
+        try
+        {
+            SeedBusyLevel(folder);
+            return Measure(options, folder);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Measure(CommandLineOptions options, string folder)
+    {
+        var args = new List<string> { "--user-dir", folder, "--accept-privacy", "--size", $"{options.Width}x{options.Height}" };
+        if (options.DataDirectory is not null) args.AddRange(["--data", options.DataDirectory]);
+        CommandLineOptions gameOptions = CommandLineOptions.Parse(args, out _);
+        DesktopHost? host = GameSetup.OpenWindow(gameOptions, input: null, out string? error);
         if (host is null) return GameCommandLine.Fail(error!);
 
         int measured = options.Frames ?? DefaultFrames;
         var times = new double[measured];
-        long allocatedAtStart = 0, allocatedAtEnd = 0;
+        int levelFrame = -1, frames = 0;
+        long meshCalls = 0, meshVertices = 0, allocatedAtStart = 0, allocatedAtEnd = 0;
+        Pig? bank = null;
+        bool burst = false;
         using (host)
+        using (var ui = new UiDrawPass())
         {
-            // Run free, so that the times show the cost of a frame rather than the wait for the next one.
-            Time.TargetFrameRate = -1;
-            host.Runtime.Scenes.Register(SceneName, Build);
-            host.Runtime.Scenes.LoadAsActive(SceneName);
+            host.DrawPasses.Add(ui);
+            GameSetup.LoadFirstScene(host.Runtime, gameOptions);
             host.FrameFinished += seconds =>
             {
-                int index = host.FrameCount - 1 - WarmUpFrames;
-                if (index >= 0 && index < times.Length) times[index] = seconds * 1000.0;
-                if (index == -1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-                if (index == times.Length - 1) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                if (levelFrame < 0)
+                {
+                    bank = BusyBank(host.Runtime);
+                    if (bank is not null) levelFrame = host.FrameCount;
+                    else if (host.FrameCount >= BootFrameLimit) Application.Quit();
+                    return;
+                }
+                // Run free, so that the times show the cost of a frame rather than the wait for the next one.
+                Time.TargetFrameRate = -1;
+                int index = host.FrameCount - levelFrame - WarmUpFrames;
+                if (index == 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                if (index < 0 || index >= measured) return;
+                times[index] = seconds * 1000.0;
+                meshCalls += host.MeshDrawCalls;
+                meshVertices += host.MeshVertices;
+                burst |= !bank.Exists() || bank!.CompleteGame;
+                frames = index + 1;
+                if (frames == measured)
+                {
+                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                    Application.Quit();
+                }
             };
-            host.Run(WarmUpFrames + measured, options.ScreenshotPath);
-            Array.Sort(times);
-            double median = times[times.Length / 2];
-            double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-            Console.WriteLine($"render benchmark: {measured} frames at {Time.ScreenWidth}x{Time.ScreenHeight}, 200 lit meshes, 2 particle systems, a 400-point line");
-            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"median {median:0.00} ms, 99th percentile {p99:0.00} ms; holds 60 fps: {(p99 <= 1000.0 / 60.0 ? "yes" : "no")}; mesh uploads: {host.MeshUploads}; allocated per frame: {(allocatedAtEnd - allocatedAtStart) / (double)measured:0} bytes"));
+            host.Run(0, options.ScreenshotPath);
         }
+        if (frames < measured) return GameCommandLine.Fail(levelFrame < 0 ? "the busy level did not start" : "the window closed before the measurement ended");
+
+        Array.Sort(times);
+        double median = times[times.Length / 2];
+        double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
+        Console.WriteLine($"render benchmark: {measured} frames of the busy Level01 at {Time.ScreenWidth}x{Time.ScreenHeight} ({UnitCount} units, raised track, bank near full)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"median {median:0.00} ms, 99th percentile {p99:0.00} ms; holds 60 fps: {(p99 <= 1000.0 / 60.0 && median <= 1000.0 / 120.0 ? "yes" : "no")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"a frame: {meshCalls / (double)measured:0} mesh draw calls, {meshVertices / (double)measured:0} mesh vertices; allocated per frame: {(allocatedAtEnd - allocatedAtStart) / (double)measured:0} bytes"));
+        if (burst) Console.WriteLine("warning: the bank burst during the measurement; the level was not busy throughout");
         return 0;
     }
 
-    private static void Build(Scene scene)
+    /// <summary>The level's bank once Level01 is in play, else null.</summary>
+    private static Pig? BusyBank(EngineRuntime runtime)
     {
-        var cameraObject = new SceneObject("Camera");
-        cameraObject.Transform.LocalPosition = new Vector3(0f, 14f, -16f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 2f));
-        cameraObject.AddComponent<Camera>().FieldOfView = 55f;
+        foreach (Scene scene in runtime.Scenes.Loaded)
+            foreach (SceneObject root in scene.Roots)
+                if (root.GetComponent<GameInstaller>() is { GameManager.CurrentState: GameState.GameLoop } installer && installer.Exists())
+                    return SceneObject.FindFirst<Pig>();
+        return null;
+    }
 
-        PrimitiveShape[] shapes = [PrimitiveShape.Cube, PrimitiveShape.Sphere, PrimitiveShape.Cylinder, PrimitiveShape.Cone, PrimitiveShape.Capsule, PrimitiveShape.Torus];
-        for (int i = 0; i < 200; i++)
-        {
-            int column = i % 10, row = i / 10;
-            var obj = new SceneObject("Mesh");
-            obj.Transform.LocalPosition = new Vector3((column - 4.5f) * 1.6f, 0.5f, (row - 9.5f) * 1.2f + 4f);
-            obj.Transform.LocalScale = new Vector3(0.7f);
-            MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-            renderer.Shape = shapes[i % shapes.Length];
-            renderer.Color = new Color(0.4f + 0.06f * column, 0.5f + 0.02f * row, 0.9f - 0.05f * column);
-            obj.AddComponent<BenchmarkSpinner>().DegreesPerSecond = new Vector3(0f, 40f + i % 7 * 10f, 0f);
-        }
-
-        foreach (float x in (ReadOnlySpan<float>)[-4f, 4f])
-        {
-            var emitter = new SceneObject("Particles");
-            emitter.Transform.LocalPosition = new Vector3(x, 1f, 0f);
-            ParticleSystem particles = emitter.AddComponent<ParticleSystem>();
-            particles.Looping = true;
-            particles.Rate = 120f;
-            particles.Lifetime = 2f;
-            particles.Speed = 5f;
-            particles.Gravity = 4f;
-            particles.MaxParticles = 300;
-            particles.StartColor = new Color(1f, 0.8f, 0.3f);
-        }
-
-        var lineObject = new SceneObject("Line");
-        LineRenderer line = lineObject.AddComponent<LineRenderer>();
-        var points = new Vector3[400];
-        for (int i = 0; i < points.Length; i++)
-        {
-            float t = i / (float)(points.Length - 1);
-            points[i] = new Vector3((t - 0.5f) * 16f, 2f + MathF.Sin(t * 24f), 8f * MathF.Cos(t * 3f));
-        }
-        line.SetPositions(points);
-        line.StartWidth = 0.3f;
-        line.EndWidth = 0.05f;
+    /// <summary>Level01 in progress: the route raised to its end, 30 units spread along it, coins to spend and a bank half full.</summary>
+    private static void SeedBusyLevel(string folder)
+    {
+        var data = new SaveData();
+        data.Write("CointsValueKey", 400f);
+        data.Write("SplineStep", 2);
+        var units = new List<Vector2>();
+        for (int i = 0; i < UnitCount; i++) units.Add(new Vector2(1f + i * 2.4f, i % 3));
+        data.Write("UnitStep", units);
+        data.Write("PigStep", new Vector4(130f, 130f, 130f, SeededBankFill));
+        new SaveFile(folder).Write(data);
     }
 }

@@ -92,6 +92,40 @@ public class DesktopRenderingTests
 
         protected override void OnPause(bool paused) => Events.Add($"pause {paused}");
     }
+    [WindowFact]
+    public void AMeshTooBigForOneBatchDrawsWholeWithTheSmallMeshesAroundIt()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"idle-track-big-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (WindowHost window = OpenHost())
+            {
+                LoadScene(window.Host.Runtime, scene =>
+                {
+                    BuildProbe(scene);
+                    // Over 90,000 vertices: more than 16-bit indices reach, behind the probe's shapes.
+                    var floor = new SceneObject("Floor");
+                    floor.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+                    floor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+                    MeshRenderer renderer = floor.AddComponent<MeshRenderer>();
+                    renderer.Mesh = PrimitiveMeshes.Plane(new Vector2(40f, 40f), 300);
+                    renderer.Color = new Color(1f, 0.5f, 0f);
+                    renderer.Emissive = true;
+                });
+                window.Host.Run(3, path);
+                Assert.True(window.Host.MeshDrawCalls >= 2, $"{window.Host.MeshDrawCalls} draw calls");
+            }
+            PngImage png = PngImage.Load(path);
+            foreach ((int x, int y) in new[] { (2, 2), (Width - 3, Height - 3), (Width / 2, Height - 3) })
+                AssertNear(png, x, y, (255, 128, 0), $"floor at ({x}, {y})");
+            AssertDominant(png, Project(new Vector3(1.8f, 0f, 0f)), channel: 0, "red sphere at +x");
+            AssertDominant(png, Project(new Vector3(-1.8f, 0f, 0f)), channel: 1, "green cube at -x");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 
     private WindowHost OpenHost() => new(_display, Width, Height, drawUi: false);
 

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Engine.Rendering;
+using EngineCamera = Engine.Rendering.Camera;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>
+/// Level of detail by size on screen: a round shape gets as many divisions as keep its outline within a pixel
+/// of the true circle, never more than authored. Under a software GL driver the vertices of small, far
+/// shapes are most of a frame's cost and none of what it shows.
+/// </summary>
+internal sealed class MeshDetail
+{
+    /// <summary>Fewest divisions handed out, and the step counts go up by, so that a shape's mesh changes rarely as it moves.</summary>
+    private const int MinSegments = 6;
+    private const int Step = 2;
+
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private float _near;
+    private float _pixelsPerUnitAtOne;
+
+    /// <summary>Takes this frame's camera and the height of the picture in pixels.</summary>
+    public void Aim(EngineCamera camera, int screenHeight)
+    {
+        _eye = camera.Transform.Position;
+        _forward = camera.Transform.Forward;
+        _near = camera.NearPlane;
+        _pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+    }
+
+    /// <summary>Divisions around that the renderer's shape needs at its distance and size on screen.</summary>
+    public int SegmentsFor(MeshRenderer renderer)
+    {
+        Matrix4x4 m = renderer.Transform.LocalToWorld;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+        float radius = scale * MathF.Max(renderer.Radius + renderer.TubeRadius, renderer.Height * 0.5f);
+        float depth = Vector3.Dot(m.Translation - _eye, _forward) - radius;
+        if (depth <= _near) return int.MaxValue;
+        float pixels = radius * _pixelsPerUnitAtOne / depth;
+        // An n-gon of radius r strays r(1 - cos(pi / n)), about r pi^2 / 2n^2, from its circle: a pixel at n = pi sqrt(r / 2).
+        int needed = (int)MathF.Ceiling(MathF.PI * MathF.Sqrt(MathF.Max(pixels, 0f) * 0.5f) / Step) * Step;
+        return Math.Max(MinSegments, needed);
+    }
+}
