@@ -19,6 +19,8 @@ public sealed class RandomPlayTests
     private const long HeapGrowthLimit = 1 << 20;
     // A level starts as authored plus its free unit; one object left behind by each level would soon pass this.
     private const int ObjectCountMargin = 10;
+    // One seed for CI, so that a run is repeatable; IDLETRACK_RANDOM_SEED tries others.
+    private const int DefaultSeed = 20261227;
 
     private readonly ITestOutputHelper _output;
 
@@ -28,7 +30,7 @@ public sealed class RandomPlayTests
     public void Random_play_across_levels_keeps_every_invariant_and_leaks_nothing()
     {
         int frames = FromEnvironment("IDLETRACK_RANDOM_FRAMES") ?? DefaultFrames;
-        int seed = FromEnvironment("IDLETRACK_RANDOM_SEED") ?? Random.Shared.Next();
+        int seed = FromEnvironment("IDLETRACK_RANDOM_SEED") ?? DefaultSeed;
         _output.WriteLine($"seed {seed}, {frames} frames");
 
         using var invariants = new RandomPlayInvariants(seed);
@@ -48,14 +50,17 @@ public sealed class RandomPlayTests
         _output.WriteLine($"purchases {invariants.Purchases}: {invariants.UnitsBought} units, {invariants.RouteStepsBought} route steps, {invariants.MergesBought} merges");
         _output.WriteLine("windows opened: " + string.Join(", ", player.WindowsOpened.Select(w => $"{w.Key} {w.Value}")));
         _output.WriteLine($"heap growth after warm-up {heapGrowth} bytes");
-        _output.WriteLine("live objects at each level's start: " + string.Join(' ', invariants.ObjectCountsAtLevelStart));
+        _output.WriteLine("live objects at each level's start: " + string.Join(", ", invariants.ObjectCountsAtLevelStart.Select(c => $"{c.Scene} {c.Count}")));
 
         string failure = $"seed {seed}: ";
         Assert.True(invariants.LevelsCompleted >= 1, failure + "no level was completed");
         Assert.True(invariants.Purchases > 0, failure + "nothing was bought");
-        int first = invariants.ObjectCountsAtLevelStart[0];
-        foreach (int count in invariants.ObjectCountsAtLevelStart)
-            Assert.True(Math.Abs(count - first) <= ObjectCountMargin, failure + $"{count} live objects at a level's start against {first} at the first");
+        // Levels differ in their scenery: each visit of a level is held to its first.
+        foreach ((string scene, int count) in invariants.ObjectCountsAtLevelStart)
+        {
+            int first = invariants.ObjectCountsAtLevelStart.First(c => c.Scene == scene).Count;
+            Assert.True(Math.Abs(count - first) <= ObjectCountMargin, failure + $"{count} live objects at the start of {scene} against {first} at its first visit");
+        }
         Assert.True(heapGrowth < HeapGrowthLimit, failure + $"the heap grew by {heapGrowth} bytes");
     }
 
