@@ -21,6 +21,11 @@ public sealed class GameSession : IDisposable
     // A spot of the track's sky that no button covers: a touch there only speeds the units up.
     public static readonly Vector2 OpenSpot = new(270f, 620f);
 
+    // Headless frames take no time, but the boot waits for services that report from threads of their own (the
+    // remote configuration): each frame of that wait gives them real time, so a busy machine does not run out of
+    // frames before they report.
+    private const int BootWaitMillisecondsPerFrame = 5;
+
     private readonly string? _userDirectory;
     private readonly bool _deleteUserDirectory;
 
@@ -35,7 +40,7 @@ public sealed class GameSession : IDisposable
         if (level != 1) SaveStore.Write("CurrentUserGameLevel", level);
         if (userDirectory is not null) DesktopServices.Install(Host.Runtime);
         GameBoot.Start(Host.Runtime, acceptPrivacy: true);
-        if (!RunUntil(() => CurrentLevelInstaller() is { GameManager.CurrentState: GameState.GameLoop }, 600))
+        if (!RunUntil(FirstLevelStarted, 600))
             throw new InvalidOperationException("the first level did not start");
     }
 
@@ -53,9 +58,16 @@ public sealed class GameSession : IDisposable
     /// <summary>The loaded level's scene; null between two levels.</summary>
     public string? LevelScene => CurrentLevelInstaller()?.Object.Scene.Name;
 
+    /// <summary>Raised after every frame this session steps, its end-of-frame save included.</summary>
+    public event Action? FrameStepped;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Host.Step(FrameDelta);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(FrameDelta);
+            FrameStepped?.Invoke();
+        }
     }
 
     public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames, FrameDelta);
@@ -84,6 +96,13 @@ public sealed class GameSession : IDisposable
     {
         Host.Dispose();
         if (_deleteUserDirectory && _userDirectory is not null && Directory.Exists(_userDirectory)) Directory.Delete(_userDirectory, recursive: true);
+    }
+
+    private static bool FirstLevelStarted()
+    {
+        if (CurrentLevelInstaller() is { GameManager.CurrentState: GameState.GameLoop }) return true;
+        Thread.Sleep(BootWaitMillisecondsPerFrame);
+        return false;
     }
 
     /// <summary>The composition root of the level loaded now, or null between two levels.</summary>
