@@ -163,7 +163,7 @@ public sealed class Pig : Behaviour
             return;
         }
         Vector4 record = SaveStore.Read<Vector4>(SaveKey);
-        // So does one no play leaves: a NaN fill never reaches the maximum, a negative one moves it out of reach.
+        // So does one no play leaves: a NaN fill never reaches the maximum, and a NaN or flat scale cannot be drawn or grown.
         if (!IsPlayable(record))
         {
             Log.Warning($"Piggy bank: the saved \"{SaveKey}\" {record} cannot be played; the bank starts empty.");
@@ -177,7 +177,7 @@ public sealed class Pig : Behaviour
 
     private static bool IsPlayable(Vector4 record) =>
         float.IsFinite(record.X) && float.IsFinite(record.Y) && float.IsFinite(record.Z) && record.X > 0f && record.Y > 0f && record.Z > 0f
-        && float.IsFinite(record.W) && record.W >= 0f;
+        && float.IsFinite(record.W);
 
     private void ResetPig()
     {

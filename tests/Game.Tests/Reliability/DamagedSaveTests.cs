@@ -22,7 +22,7 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
     private static readonly Vector3 FreshBank = new(100f, 100f, 0f);
 
     /// <summary>What the level shows after its start; null fields take the fresh level's value.</summary>
-    private sealed record Expected(int[]? UnitLevels = null, Vector3? Bank = null, Vector3? Prices = null, int RouteSteps = 0, bool Music = true);
+    private sealed record Expected(int[]? UnitLevels = null, Vector3? Bank = null, Vector3? Prices = null, int RouteSteps = 0, bool Music = true, bool Sounds = true);
 
     private sealed record DamagedCase(Action<SaveData> Damage, Expected Expected);
 
@@ -38,7 +38,8 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
         ["PigStep as a string"] = new(s => s.Write("PigStep", "full"), new Expected()),
         ["PigStep as an int"] = new(s => s.Write("PigStep", 7), new Expected()),
         ["PigStep capacity NaN"] = new(s => s.Write("PigStep", new Vector4(120f, 120f, 120f, float.NaN)), new Expected()),
-        ["PigStep capacity -50"] = new(s => s.Write("PigStep", new Vector4(120f, 120f, 120f, -50f)), new Expected()),
+        ["PigStep capacity -50"] = new(s => s.Write("PigStep", new Vector4(120f, 120f, 120f, -50f)), new Expected(Bank: new Vector3(120f, 120f, -50f))),
+        ["PigStep scale 0"] = new(s => s.Write("PigStep", new Vector4(0f, 120f, 120f, 30f)), new Expected()),
         ["PigStep scale NaN"] = new(s => s.Write("PigStep", new Vector4(float.NaN, 120f, 120f, 30f)), new Expected()),
         ["PigStep kept"] = new(s => s.Write("PigStep", new Vector4(120f, 130f, 130f, 30f)), new Expected(Bank: new Vector3(120f, 130f, 30f))),
         ["ButtonPrice as a 2-vector"] = new(s => s.Write("ButtonPrice", new Vector2(1f, 2f)), new Expected()),
@@ -50,7 +51,7 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
         ["SplineStep above the maximum"] = new(s => s.Write("SplineStep", 5), new Expected(RouteSteps: 5)),
         ["SplineStep enormous"] = new(s => s.Write("SplineStep", int.MaxValue), new Expected()),
         ["Settings as a bool"] = new(s => s.Write("Settings", true), new Expected()),
-        ["Settings without OnMusic"] = new(s => s.Write("Settings", new Dictionary<string, bool> { ["OnSounds"] = false, ["OnVibration"] = true }), new Expected()),
+        ["Settings without OnMusic"] = new(s => s.Write("Settings", new Dictionary<string, bool> { ["OnSounds"] = false, ["OnVibration"] = true }), new Expected(Sounds: false)),
         ["Settings music off"] = new(s => s.Write("Settings", new Dictionary<string, bool> { ["OnSounds"] = true, ["OnMusic"] = false, ["OnVibration"] = true }), new Expected(Music: false)),
     };
 
@@ -103,6 +104,7 @@ public sealed class DamagedSaveTests(ITestOutputHelper output)
         Assert.Equal(expected.RouteSteps < ui.SplineUpgradeManager.MaxUpgradeValue, addRoute.Unlock);
 
         Assert.Equal(expected.Music, ui.GetSettingsValue(GameSettings.MusicKey));
+        Assert.Equal(expected.Sounds, ui.GetSettingsValue(GameSettings.SoundsKey));
         Assert.True(ui.GetSettingsValue(GameSettings.VibrationKey));
     }
 
