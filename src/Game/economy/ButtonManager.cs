@@ -102,15 +102,23 @@ public sealed class ButtonManager : Behaviour
         if (SaveStore.Contains<Vector3>(SaveKey))
         {
             Vector3 prices = SaveStore.Read<Vector3>(SaveKey);
-            Required(_buttonAddCoin).SetPrice(prices.X);
-            Required(_buttonAddRoute).SetPrice(prices.Y);
-            Required(_buttonMerge).SetPrice(prices.Z);
-            return;
+            if (IsChargeable(prices))
+            {
+                Required(_buttonAddCoin).SetPrice(prices.X);
+                Required(_buttonAddRoute).SetPrice(prices.Y);
+                Required(_buttonMerge).SetPrice(prices.Z);
+                return;
+            }
+            Log.Warning($"Prices: the saved \"{SaveKey}\" {prices} cannot be charged; the start prices apply.");
         }
         Required(_buttonAddCoin).SetPrice(_buttonAddCoin!.StartPrice);
         Required(_buttonAddRoute).SetPrice(_buttonAddRoute!.StartPrice);
         Required(_buttonMerge).SetPrice(_buttonMerge!.StartPrice);
     }
+
+    // A negative price would pay the player for each click, a NaN one would close its button for good.
+    private static bool IsChargeable(Vector3 prices) =>
+        float.IsFinite(prices.X) && float.IsFinite(prices.Y) && float.IsFinite(prices.Z) && prices.X >= 0f && prices.Y >= 0f && prices.Z >= 0f;
 
     private void Save()
     {

@@ -163,10 +163,21 @@ public sealed class Pig : Behaviour
             return;
         }
         Vector4 record = SaveStore.Read<Vector4>(SaveKey);
+        // So does one no play leaves: a NaN fill never reaches the maximum, and a NaN or flat scale cannot be drawn or grown.
+        if (!IsPlayable(record))
+        {
+            Log.Warning($"Piggy bank: the saved \"{SaveKey}\" {record} cannot be played; the bank starts empty.");
+            ResetPig();
+            return;
+        }
         Transform.LocalScale = new Vector3(record.X, record.Y, record.Z);
         _currentCapacity = record.W;
         if (_progress.Exists()) _progress!.FillAmount = FillRatio;
     }
+
+    private static bool IsPlayable(Vector4 record) =>
+        float.IsFinite(record.X) && float.IsFinite(record.Y) && float.IsFinite(record.Z) && record.X > 0f && record.Y > 0f && record.Z > 0f
+        && float.IsFinite(record.W);
 
     private void ResetPig()
     {

@@ -18,6 +18,9 @@ public sealed class SplineUpgradeManager : Behaviour
     private const float StationShift = 18f;
     private const float MoveTime = 0.5f;
     private const float CompletionDelay = 1.5f;
+    // Well above any level's maximum, which a saved count may pass (it is replayed in full); each step reshapes the
+    // whole track, so a count far beyond it would hold the level's start for seconds or for ever.
+    private const int MostReplayedSteps = 20;
 
     [Authored]
     private SceneObject? _cameraFollow = null;
@@ -87,6 +90,12 @@ public sealed class SplineUpgradeManager : Behaviour
     {
         Required(_pig, "piggy bank").SetUpgradeManager(this);
         _currentStepUpgrade = SaveStore.Read(SaveKey, 0);
+        // A negative count would open more steps than the maximum; a huge one would replay for ever.
+        if (_currentStepUpgrade < 0 || _currentStepUpgrade > MostReplayedSteps)
+        {
+            Log.Warning($"Route: the saved \"{SaveKey}\" {_currentStepUpgrade} is no count of route steps; the level starts with none.");
+            _currentStepUpgrade = 0;
+        }
         for (int i = 0; i < _currentStepUpgrade; i++)
         {
             RouteStep();

@@ -70,9 +70,16 @@ public sealed class GameSession : IDisposable
     /// <summary>The loaded level's scene; null between two levels.</summary>
     public string? LevelScene => CurrentLevelInstaller()?.Object.Scene.Name;
 
+    /// <summary>Raised after every frame this session steps, its end-of-frame save included.</summary>
+    public event Action? FrameStepped;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Host.Step(FrameDelta);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(FrameDelta);
+            FrameStepped?.Invoke();
+        }
     }
 
     public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames, FrameDelta);

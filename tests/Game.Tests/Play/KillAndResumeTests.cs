@@ -76,7 +76,7 @@ public sealed class KillAndResumeTests
     }
 
     /// <summary>The player process is built beside these tests, in its own project's output folder.</summary>
-    private static string ChildPath()
+    internal static string ChildPath()
     {
         string testsOutput = AppContext.BaseDirectory;
         string path = Path.GetFullPath(testsOutput.Replace(Path.Combine("tests", "Game.Tests"), Path.Combine("tests", "PlayChild")) + "PlayChild.dll");
