@@ -54,8 +54,8 @@ public sealed class RandomPlayInvariants : IDisposable
     public int Purchases => UnitsBought + RouteStepsBought + MergesBought;
 
     /// <summary>Live objects in every loaded scene, the kept-across-scenes one included, as each level began to play.</summary>
-    /// <summary>The live objects when each level started, with the level's scene.</summary>
-    public List<(string Scene, int Count)> ObjectCountsAtLevelStart { get; } = new();
+    /// <summary>The live objects and the managed heap (after a full collection) when each level started, with the level's scene.</summary>
+    public List<(string Scene, int Count, long Heap)> ObjectCountsAtLevelStart { get; } = new();
 
     public void Dispose()
     {
@@ -82,7 +82,7 @@ public sealed class RandomPlayInvariants : IDisposable
         {
             _countedObjects = true;
             LevelsStarted++;
-            ObjectCountsAtLevelStart.Add((_level!.Object.Scene.Name, CountLiveObjects()));
+            ObjectCountsAtLevelStart.Add((_level!.Object.Scene.Name, CountLiveObjects(), GC.GetTotalMemory(forceFullCollection: true)));
         }
         _completed |= _ui.CurrentState == GameState.GameComplete;
         CheckPurchases();

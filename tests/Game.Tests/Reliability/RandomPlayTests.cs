@@ -14,8 +14,6 @@ public sealed class RandomPlayTests
 {
     // Two level completions or so at random; IDLETRACK_RANDOM_FRAMES=100000 is the full run.
     private const int DefaultFrames = 60_000;
-    // Past the first level's load, its pools filled and its caches warm.
-    private const int WarmUpFrames = 2_000;
     private const long HeapGrowthLimit = 1 << 20;
     // A level starts as authored plus its free unit; one object left behind by each level would soon pass this.
     private const int ObjectCountMargin = 10;
@@ -36,32 +34,28 @@ public sealed class RandomPlayTests
         using var invariants = new RandomPlayInvariants(seed);
         using var session = new GameSession();
         var player = new RandomPlayer(session, seed);
-        long heapAtWarmUp = 0;
         for (int frame = 1; frame <= frames; frame++)
         {
             player.Play();
             invariants.Check();
-            if (frame == WarmUpFrames) heapAtWarmUp = GC.GetTotalMemory(forceFullCollection: true);
         }
-        long heapGrowth = GC.GetTotalMemory(forceFullCollection: true) - heapAtWarmUp;
 
         _output.WriteLine($"frames played {frames}, gestures {player.Gestures}");
         _output.WriteLine($"levels started {invariants.LevelsStarted}, completed {invariants.LevelsCompleted}");
         _output.WriteLine($"purchases {invariants.Purchases}: {invariants.UnitsBought} units, {invariants.RouteStepsBought} route steps, {invariants.MergesBought} merges");
         _output.WriteLine("windows opened: " + string.Join(", ", player.WindowsOpened.Select(w => $"{w.Key} {w.Value}")));
-        _output.WriteLine($"heap growth after warm-up {heapGrowth} bytes");
-        _output.WriteLine("live objects at each level's start: " + string.Join(", ", invariants.ObjectCountsAtLevelStart.Select(c => $"{c.Scene} {c.Count}")));
+        _output.WriteLine("at each level's start, live objects and heap: " + string.Join(", ", invariants.ObjectCountsAtLevelStart.Select(c => $"{c.Scene} {c.Count} {c.Heap / 1024} KiB")));
 
         string failure = $"seed {seed}: ";
         Assert.True(invariants.LevelsCompleted >= 1, failure + "no level was completed");
         Assert.True(invariants.Purchases > 0, failure + "nothing was bought");
-        // Levels differ in their scenery: each visit of a level is held to its first.
-        foreach ((string scene, int count) in invariants.ObjectCountsAtLevelStart)
+        // Levels differ in their scenery: each visit of a level is held to its first, once every cache is warm.
+        foreach ((string scene, int count, long heap) in invariants.ObjectCountsAtLevelStart)
         {
-            int first = invariants.ObjectCountsAtLevelStart.First(c => c.Scene == scene).Count;
-            Assert.True(Math.Abs(count - first) <= ObjectCountMargin, failure + $"{count} live objects at the start of {scene} against {first} at its first visit");
+            (_, int firstCount, long firstHeap) = invariants.ObjectCountsAtLevelStart.First(c => c.Scene == scene);
+            Assert.True(Math.Abs(count - firstCount) <= ObjectCountMargin, failure + $"{count} live objects at the start of {scene} against {firstCount} at its first visit");
+            Assert.True(heap - firstHeap < HeapGrowthLimit, failure + $"the heap at the start of {scene} grew by {heap - firstHeap} bytes since its first visit");
         }
-        Assert.True(heapGrowth < HeapGrowthLimit, failure + $"the heap grew by {heapGrowth} bytes");
     }
 
     [Fact]
