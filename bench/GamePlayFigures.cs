@@ -4,6 +4,6 @@ internal static class GamePlayFigures
     public static void Print(string what, string unit, List<double> runs)
     {
         runs.Sort();
-        Console.WriteLine($"{what}: min {runs[0]:F1}, median {runs[runs.Count / 2]:F1}, max {runs[^1]:F1} {unit} over {runs.Count} runs");
+        Console.WriteLine($"{what}: min {runs[0]:F2}, median {runs[runs.Count / 2]:F2}, max {runs[^1]:F2} {unit} over {runs.Count} runs");
     }
 }
