@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Routines;
 
 namespace Engine.Core;
@@ -17,15 +18,38 @@ public abstract class Behaviour : Component
 
     internal Callbacks Handlers { get; }
 
+    private bool _isLive;
+
     /// <summary>Enable handler has run and disable has not since.</summary>
-    internal bool IsLive { get; private set; }
+    internal bool IsLive
+    {
+        get => _isLive;
+        private set
+        {
+            _isLive = value;
+            EngineRuntime.InvalidatePasses();
+        }
+    }
 
     internal bool Started { get; set; }
 
     internal RoutineSet? Routines { get; set; }
 
+    private static Behaviour? _inProgress;
+    private static List<Behaviour>? _pass;
+    private static int _passIndex;
+
     /// <summary>The behaviour whose handler or routine runs now on the main thread; tasks it starts are logged under its name.</summary>
-    internal static Behaviour? InProgress { get; set; }
+    internal static Behaviour? InProgress
+    {
+        get => _inProgress ?? PassInProgress;
+        // The behaviour a pass calls now needs no entry of its own, so restoring it leaves none behind.
+        set => _inProgress = value == PassInProgress ? null : value;
+    }
+
+    // A pass names the behaviour it calls by its place in the pass list: an int store, where a reference store
+    // would pay the collector's write barrier once per behaviour.
+    private static Behaviour? PassInProgress => _pass?[_passIndex];
 
     public bool Enabled
     {
@@ -135,11 +159,88 @@ public abstract class Behaviour : Component
         }
         catch (Exception exception) when (!propagate)
         {
-            Log.Exception(exception, $"{GetType().Name}.{handler} on '{Object.Name}'");
+            LogFailure(exception, handler);
         }
         finally
         {
             InProgress = outer;
         }
+    }
+
+    internal void LogFailure(Exception exception, Callbacks handler) =>
+        Log.Exception(exception, $"{GetType().Name}.{handler} on '{Object.Name}'");
+
+    /// <summary>
+    /// Calls one per-frame handler on every behaviour of a pass list that is still live, starting it first if it
+    /// has not started. The handler is a type argument, so each pass compiles to a direct loop of virtual calls.
+    /// </summary>
+    internal static void RunPass<THandler>(List<Behaviour> pass) where THandler : struct, IPassHandler
+    {
+        if (pass.Count == 0) return;
+        List<Behaviour>? outerPass = _pass;
+        int outerIndex = _passIndex;
+        Behaviour? outer = _inProgress;
+        _inProgress = null;
+        _pass = pass;
+        // One guard for the whole walk rather than one a call, outside the loop so that the loop compiles tight:
+        // a handler that throws is logged and the walk goes on after it.
+        int next = 0;
+        while (next < pass.Count)
+        {
+            try
+            {
+                next = Walk<THandler>(CollectionsMarshal.AsSpan(pass), next);
+            }
+            catch (Exception exception)
+            {
+                pass[_passIndex].LogFailure(exception, THandler.Handler);
+                next = _passIndex + 1;
+            }
+        }
+        _pass = outerPass;
+        _passIndex = outerIndex;
+        _inProgress = outer;
+    }
+
+    // The pass list stays unchanged while it is walked: it is rebuilt only when the next pass asks for it.
+    private static int Walk<THandler>(ReadOnlySpan<Behaviour> pass, int from) where THandler : struct, IPassHandler
+    {
+        for (int i = from; i < pass.Length; i++)
+        {
+            Behaviour b = pass[i];
+            if (!b._isLive) continue;
+            _passIndex = i;
+            if (!b.Started) b.RunStartIfNeeded();
+            if (b._isLive) THandler.Call(b);
+        }
+        return pass.Length;
+    }
+
+    internal interface IPassHandler
+    {
+        static abstract Callbacks Handler { get; }
+
+        static abstract void Call(Behaviour behaviour);
+    }
+
+    internal readonly struct FramePass : IPassHandler
+    {
+        public static Callbacks Handler => Callbacks.Frame;
+
+        public static void Call(Behaviour behaviour) => behaviour.OnFrame();
+    }
+
+    internal readonly struct PhysicsStepPass : IPassHandler
+    {
+        public static Callbacks Handler => Callbacks.PhysicsStep;
+
+        public static void Call(Behaviour behaviour) => behaviour.OnPhysicsStep();
+    }
+
+    internal readonly struct LateFramePass : IPassHandler
+    {
+        public static Callbacks Handler => Callbacks.LateFrame;
+
+        public static void Call(Behaviour behaviour) => behaviour.OnLateFrame();
     }
 }

@@ -33,6 +33,7 @@ public sealed class EngineRuntime : IDisposable
         Tasks = new FrameTaskScheduler(SyncContext);
         Routines = new RoutineScheduler();
         Scenes = new SceneRegistry(options.Assemblies);
+        Behaviours = new BehaviourCollector(Scenes);
         _current = this;
     }
 
@@ -60,8 +61,13 @@ public sealed class EngineRuntime : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    internal BehaviourCollector Behaviours { get; }
+
     /// <summary>Set when a behaviour that has not started becomes live; lets the start pass skip its walk in steady frames.</summary>
     internal bool StartPending { get; set; }
+
+    /// <summary>The set of live behaviours or their hierarchy order changed: the kept pass lists are rebuilt before the next pass.</summary>
+    internal static void InvalidatePasses() => _current?.Behaviours.Invalidate();
 
     /// <summary>Raised once when the application quits, after focus loss and pause.</summary>
     public event Action? Quitting;
@@ -189,7 +195,7 @@ public sealed class EngineRuntime : IDisposable
     private void ForEachLiveBehaviour(Callbacks handler, bool argument)
     {
         var buffer = new List<Behaviour>();
-        BehaviourCollector.Collect(Scenes, handler, buffer);
+        Behaviours.Collect(handler, buffer);
         foreach (Behaviour b in buffer)
             if (b.IsLive) b.Invoke(handler, argument);
     }

@@ -327,7 +327,11 @@ public sealed partial class SceneObject
         }
     }
 
-    internal void SetRootScene(Scene? scene) => _scene = scene;
+    internal void SetRootScene(Scene? scene)
+    {
+        _scene = scene;
+        EngineRuntime.InvalidatePasses();
+    }
 
     // ----- destruction -----
 

@@ -216,6 +216,7 @@ public class Transform
             Parent._children.Remove(this);
             Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
         }
+        EngineRuntime.InvalidatePasses();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -233,12 +234,14 @@ public class Transform
     {
         child.Parent = this;
         _children.Insert(Math.Clamp(index, 0, _children.Count), child);
+        EngineRuntime.InvalidatePasses();
     }
 
     internal void DetachChild(Transform child)
     {
         _children.Remove(child);
         child.Parent = null;
+        EngineRuntime.InvalidatePasses();
     }
 
     protected internal void MarkDirty()

@@ -10,7 +10,7 @@ namespace Engine.Hosting;
 public sealed class FrameLoop
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Behaviour> _pass = new();
+    private readonly List<Behaviour> _startPass = new();
     private double _physicsDebt;
 
     public FrameLoop(EngineRuntime runtime)
@@ -36,13 +36,13 @@ public sealed class FrameLoop
 
         RunPhysicsSteps();
 
-        RunPass(Callbacks.Frame);
+        RunPass<Behaviour.FramePass>();
 
         _runtime.Routines.ResumeFrameWaiters();
         _runtime.Tasks.RunDue();
         _runtime.RunSystems(SystemStep.AfterUpdate);
 
-        RunPass(Callbacks.LateFrame);
+        RunPass<Behaviour.LateFramePass>();
         _runtime.RunSystems(SystemStep.AfterLateUpdate);
 
         _runtime.FlushDestroyed();
@@ -66,13 +66,13 @@ public sealed class FrameLoop
         if (!_runtime.StartPending) return;
         // Cleared before the walk: behaviours enabled by start handlers set it again for the next frame.
         _runtime.StartPending = false;
-        BehaviourCollector.Collect(_runtime.Scenes, Callbacks.Start, _pass);
-        for (int i = 0; i < _pass.Count; i++)
+        _runtime.Behaviours.Collect(Callbacks.Start, _startPass);
+        for (int i = 0; i < _startPass.Count; i++)
         {
-            Behaviour b = _pass[i];
+            Behaviour b = _startPass[i];
             if (b.IsLive) b.RunStartIfNeeded();
         }
-        _pass.Clear();
+        _startPass.Clear();
     }
 
     private void RunPhysicsSteps()
@@ -86,22 +86,12 @@ public sealed class FrameLoop
             _physicsDebt -= Time.FixedDeltaTime;
             Time.FixedTime += Time.FixedDeltaTime;
             _runtime.Routines.BeginPhysicsStep();
-            RunPass(Callbacks.PhysicsStep);
+            RunPass<Behaviour.PhysicsStepPass>();
             _runtime.Routines.ResumePhysicsWaiters();
         }
         Time.DeltaTime = frameDelta;
     }
 
-    private void RunPass(Callbacks handler)
-    {
-        BehaviourCollector.Collect(_runtime.Scenes, handler, _pass);
-        for (int i = 0; i < _pass.Count; i++)
-        {
-            Behaviour b = _pass[i];
-            if (!b.IsLive) continue;
-            b.RunStartIfNeeded();
-            if (b.IsLive) b.Invoke(handler);
-        }
-        _pass.Clear();
-    }
+    private void RunPass<THandler>() where THandler : struct, Behaviour.IPassHandler =>
+        Behaviour.RunPass<THandler>(_runtime.Behaviours.PassFor(THandler.Handler));
 }

@@ -15,7 +15,9 @@ public sealed class TextLayout
     private int _glyphCount;
     private readonly List<(int Start, int End, float Width)> _lines = new();
 
-    private string? _text;
+    // A copy of the characters laid out, not the string: a label showing a number rewrites its string in place.
+    private char[] _text = Array.Empty<char>();
+    private int _textLength = -1;
     private float _requestedSize;
     private Vector2 _rectSize;
     private IGlyphMetrics? _metrics;
@@ -35,11 +37,14 @@ public sealed class TextLayout
     /// <summary>Lays the label out again if anything it depends on changed; returns whether it did.</summary>
     public bool Update(Label label, Vector2 rectSize, IGlyphMetrics metrics)
     {
-        if (string.Equals(_text, label.Text, StringComparison.Ordinal) && _requestedSize == label.FontSize && _rectSize == rectSize
+        string text = label.Text;
+        if (text.AsSpan().SequenceEqual(_text.AsSpan(0, Math.Max(0, _textLength))) && _textLength >= 0 && _requestedSize == label.FontSize && _rectSize == rectSize
             && ReferenceEquals(_metrics, metrics) && _horizontal == label.HorizontalAlignment
             && _vertical == label.VerticalAlignment && _wrap == label.Wrap && _shrink == label.ShrinkToFit)
             return false;
-        _text = label.Text;
+        if (_text.Length < text.Length) _text = new char[Math.Max(text.Length, _text.Length * 2)];
+        text.CopyTo(_text);
+        _textLength = text.Length;
         _requestedSize = label.FontSize;
         _rectSize = rectSize;
         _metrics = metrics;
@@ -47,7 +52,7 @@ public sealed class TextLayout
         _vertical = label.VerticalAlignment;
         _wrap = label.Wrap;
         _shrink = label.ShrinkToFit;
-        Build(_text ?? string.Empty);
+        Build(text);
         Revision++;
         return true;
     }

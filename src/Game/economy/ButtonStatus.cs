@@ -98,8 +98,8 @@ public sealed class ButtonStatus : Behaviour
 
     private void WriteLabels()
     {
-        string text = "$ " + _currentPrice.ToTenthsText();
+        double price = _currentPrice.RoundToTenths();
         for (int i = 0; i < _priceButton.Count; i++)
-            if (_priceButton[i].Exists()) _priceButton[i].Text = text;
+            if (_priceButton[i].Exists()) _priceButton[i].SetNumber(price, "$ ");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Core;
 using Engine.Data;
@@ -22,6 +23,7 @@ public sealed class Pig : Behaviour
     private const float SquashTime = 0.2f;
     private const float PulseDepth = 30f;
     private const float PulseTime = 0.1f;
+    private const int MostGainTexts = 32;
 
     [Authored]
     private CoinsAsset? _coinsAsset = null;
@@ -54,6 +56,9 @@ public sealed class Pig : Behaviour
 
     // The growth the running squash adds when it springs back.
     private float _pendingGrowth;
+    private readonly Dictionary<float, string> _gainTexts = new();
+    private CultureInfo? _gainTextCulture;
+
     private readonly Action _squashBack;
     private readonly Action _squashEnded;
 
@@ -134,8 +139,24 @@ public sealed class Pig : Behaviour
 
     private void PlayFeedbacksCoinsAdd(float value)
     {
-        if (_mmfFloatingText.Exists()) _mmfFloatingText!.Text = "+" + value.ToGeneralText();
+        if (_mmfFloatingText.Exists()) _mmfFloatingText!.Text = GainText(value);
         if (_mmFeedbacks.Exists()) _mmFeedbacks!.Play();
+    }
+
+    // Gains come in the few values of the unit levels: each text is made once for the culture it was made in.
+    private string GainText(float value)
+    {
+        if (!ReferenceEquals(_gainTextCulture, CultureInfo.CurrentCulture) || _gainTexts.Count >= MostGainTexts)
+        {
+            _gainTexts.Clear();
+            _gainTextCulture = CultureInfo.CurrentCulture;
+        }
+        if (!_gainTexts.TryGetValue(value, out string? text))
+        {
+            text = "+" + value.ToGeneralText();
+            _gainTexts.Add(value, text);
+        }
+        return text;
     }
 
     private void GameComplete()

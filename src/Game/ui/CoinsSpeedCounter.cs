@@ -51,7 +51,7 @@ public sealed class CoinsSpeedCounter : Behaviour
 
     public void SetText()
     {
-        if (_textSpeed.Exists()) _textSpeed!.Text = "$ " + _moneyPerSecond.ToTenthsText() + "/sec";
+        if (_textSpeed.Exists()) _textSpeed!.SetNumber(_moneyPerSecond.RoundToTenths(), "$ ", "/sec");
     }
 
     protected override void OnCreate()

@@ -65,6 +65,8 @@ public sealed class GameLoopWindow : UIWindow
 
     public Engine.UI.Button? ButtonMerge => _buttonMerge;
 
+    public Label? CoinsLabel => _coins;
+
     public Engine.UI.Button? ButtonOpenSettings => _buttonOpenSettings;
 
     public override void Setup(UIManager uiManager)
@@ -122,7 +124,7 @@ public sealed class GameLoopWindow : UIWindow
 
     private void UpdateCoinsText(float value)
     {
-        if (_coins.Exists()) _coins!.Text = value.ToTenthsText();
+        if (_coins.Exists()) _coins!.SetNumber(value.RoundToTenths());
     }
 
     private void ClickButtonSettings()

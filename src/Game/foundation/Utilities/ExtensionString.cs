@@ -29,11 +29,10 @@ public static class ExtensionString
     }
 
     /// <summary>
-    /// The number rounded to one decimal, a tie going to the even digit (1.25 gives "1.2", 0.75 "0.8"), in the
-    /// general form without trailing zeros and the device's culture: prices, balances and rates.
+    /// The number rounded to one decimal, a tie going to the even digit (1.25 gives 1.2, 0.75 0.8); a label shows it
+    /// in the general form without trailing zeros and the device's culture: prices, balances and rates.
     /// </summary>
-    public static string ToTenthsText(this float value) =>
-        (Math.Round((double)value * 10.0, MidpointRounding.ToEven) / 10.0).ToString(CultureInfo.CurrentCulture);
+    public static double RoundToTenths(this float value) => Math.Round((double)value * 10.0, MidpointRounding.ToEven) / 10.0;
 
     /// <summary>
     /// The number unrounded in the general form of a single-precision number, 7 significant digits and the device's

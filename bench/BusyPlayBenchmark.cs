@@ -1,0 +1,38 @@
+using Game.Tests.Performance;
+using Game.Tests.Play;
+
+/// <summary>
+/// Bytes allocated per frame in the busy Level01 of the performance test, once warm: thirty units, credits to a
+/// squashing bank, the HUD's numbers; then the same over a window in which a merge runs. Each run boots anew.
+/// </summary>
+internal static class BusyPlayBenchmark
+{
+    private const int Runs = 3;
+    private const int Frames = 300;
+
+    public static void Run()
+    {
+        var steady = new List<double>();
+        var merging = new List<double>();
+        for (int run = 0; run < Runs; run++)
+        {
+            using var busy = new BusyLevel();
+            busy.Session.Host.Input.PressPointer(GameSession.OpenSpot);
+            busy.StartMerge();
+            busy.Session.RunUntil(() => !busy.Merge.IsMerging, 600);
+            busy.Session.Step(300);
+            steady.Add(BytesPerFrame(busy, Frames));
+            busy.StartMerge();
+            merging.Add(BytesPerFrame(busy, Frames));
+        }
+        GamePlayFigures.Print("busy Level01, bytes per frame", "B", steady);
+        GamePlayFigures.Print("busy Level01 with a merge running, bytes per frame", "B", merging);
+    }
+
+    private static double BytesPerFrame(BusyLevel busy, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        busy.Session.Step(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+}
