@@ -8,12 +8,12 @@ namespace Game.Tests.Reliability;
 
 /// <summary>
 /// The whole game played at random for many frames across level completions, every invariant checked each frame.
-/// CI plays a short run; IDLETRACK_RANDOM_FRAMES sets the length of a long one, IDLETRACK_RANDOM_SEED its seed.
+/// IDLETRACK_RANDOM_FRAMES sets another length, IDLETRACK_RANDOM_SEED another seed.
 /// </summary>
 public sealed class RandomPlayTests
 {
-    // Two level completions or so at random; IDLETRACK_RANDOM_FRAMES=100000 is the full run.
-    private const int DefaultFrames = 60_000;
+    // Five level completions or so at random, past a second visit of every level: a few seconds.
+    private const int DefaultFrames = 100_000;
     private const long HeapGrowthLimit = 1 << 20;
     // A level starts as authored plus its free unit; one object left behind by each level would soon pass this.
     private const int ObjectCountMargin = 10;
@@ -49,13 +49,24 @@ public sealed class RandomPlayTests
         string failure = $"seed {seed}: ";
         Assert.True(invariants.LevelsCompleted >= 1, failure + "no level was completed");
         Assert.True(invariants.Purchases > 0, failure + "nothing was bought");
-        // Levels differ in their scenery: each visit of a level is held to its first, once every cache is warm.
-        foreach ((string scene, int count, long heap) in invariants.ObjectCountsAtLevelStart)
+        // Levels differ in their scenery: each visit of a level is held to its first.
+        var starts = invariants.ObjectCountsAtLevelStart;
+        foreach ((string scene, int count, _) in starts)
         {
-            (_, int firstCount, long firstHeap) = invariants.ObjectCountsAtLevelStart.First(c => c.Scene == scene);
+            int firstCount = starts.First(c => c.Scene == scene).Count;
             Assert.True(Math.Abs(count - firstCount) <= ObjectCountMargin, failure + $"{count} live objects at the start of {scene} against {firstCount} at its first visit");
-            Assert.True(heap - firstHeap < HeapGrowthLimit, failure + $"the heap at the start of {scene} grew by {heap - firstHeap} bytes since its first visit");
         }
+        // Warm once every level has been seen: from the first return to a level on, the heap holds its size.
+        int warm = -1;
+        for (int i = 0; i < starts.Count && warm < 0; i++)
+        {
+            string scene = starts[i].Scene;
+            if (starts.FindIndex(c => c.Scene == scene) < i) warm = i;
+        }
+        Assert.True(warm > 0, failure + "no level was visited twice");
+        long heapWhenWarm = starts[warm].Heap;
+        for (int i = warm; i < starts.Count; i++)
+            Assert.True(starts[i].Heap - heapWhenWarm < HeapGrowthLimit, failure + $"the heap at the start of {starts[i].Scene} grew by {starts[i].Heap - heapWhenWarm} bytes since the levels were warm");
     }
 
     [Fact]
