@@ -97,7 +97,7 @@ public sealed class FailingServicesTests
                 url = $"http://127.0.0.1:{ClosedPort()}/config";
                 return null;
             case Failure.ConfigServerSlow:
-                var slow = new FailingServicesSlowServer(SlowAnswer);
+                var slow = new ConfigServer("""{"CooldownAdsShow": 1, "AdsShow": true}""", SlowAnswer);
                 url = slow.Url;
                 return slow;
             case Failure.ConfigAnswerNotJson:
