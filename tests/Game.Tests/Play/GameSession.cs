@@ -28,7 +28,8 @@ public sealed class GameSession : IDisposable
 
     /// <param name="installServices">Puts test services in place once the runtime exists, before the boot.</param>
     /// <param name="bootInRealTime">Paces the boot's frames to the clock, for services that take real time to answer.</param>
-    public GameSession(int level = 1, string? userDirectory = null, bool deleteUserDirectory = true, Action? installServices = null, bool bootInRealTime = false)
+    /// <param name="clickAccept">Clicks "Accept" on the privacy window, as a player does on a first launch, instead of accepting it up front.</param>
+    public GameSession(int level = 1, string? userDirectory = null, bool deleteUserDirectory = true, Action? installServices = null, bool bootInRealTime = false, bool clickAccept = false)
     {
         _userDirectory = userDirectory;
         _deleteUserDirectory = deleteUserDirectory;
@@ -39,7 +40,8 @@ public sealed class GameSession : IDisposable
         if (level != 1) SaveStore.Write("CurrentUserGameLevel", level);
         if (userDirectory is not null) DesktopServices.Install(Host.Runtime);
         installServices?.Invoke();
-        GameBoot.Start(Host.Runtime, acceptPrivacy: true);
+        GameBoot.Start(Host.Runtime, acceptPrivacy: !clickAccept);
+        if (clickAccept) ClickAccept();
         Func<bool> levelStarted = () => CurrentLevelInstaller() is { GameManager.CurrentState: GameState.GameLoop };
         if (bootInRealTime)
         {
@@ -92,6 +94,13 @@ public sealed class GameSession : IDisposable
             Thread.Sleep(TimeSpan.FromSeconds(FrameDelta));
         }
         return condition();
+    }
+
+    private void ClickAccept()
+    {
+        if (!RunUntil(() => SceneObject.FindFirst<GDPRController>() is { IsShow: true }, 600)) throw new InvalidOperationException("the privacy window did not show");
+        GDPRController gate = SceneObject.FindFirst<GDPRController>()!;
+        Click(gate.Object.GetComponentInChildren<Engine.UI.Button>() ?? throw new InvalidOperationException("the privacy window has no button"));
     }
 
     /// <summary>A press and a release one frame later at a screen point.</summary>

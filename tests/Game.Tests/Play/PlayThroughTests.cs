@@ -6,7 +6,10 @@ using Game.Tests.Boot;
 
 namespace Game.Tests.Play;
 
-/// <summary>The game as a player meets it: Level01 played through the HUD's buttons to its burst, then NEXT.</summary>
+/// <summary>
+/// The game as a player meets it on a first launch: "Accept" on the privacy window, Level01 played through the HUD's
+/// buttons to its burst, then NEXT.
+/// </summary>
 public sealed class PlayThroughTests : IDisposable
 {
     private readonly string _userDirectory = Path.Combine(Path.GetTempPath(), "idle-track-play-" + Guid.NewGuid().ToString("N"));
@@ -17,7 +20,7 @@ public sealed class PlayThroughTests : IDisposable
     [Fact]
     public void Level01_played_through_its_buttons_to_the_burst_leads_through_next_to_Level02()
     {
-        using var session = new GameSession(userDirectory: _userDirectory);
+        using var session = new GameSession(userDirectory: _userDirectory, clickAccept: true);
         var player = new ScriptedPlayer(session, taps: true);
 
         Assert.NotNull(player.PlayToBurst(maxGameSeconds: 900));
@@ -38,6 +41,7 @@ public sealed class PlayThroughTests : IDisposable
         using JsonDocument save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_userDirectory, "save.json")));
         JsonElement entries = save.RootElement.GetProperty("entries");
         Assert.Equal(2, entries.GetProperty("CurrentUserGameLevel").GetProperty("value").GetInt32());
+        Assert.True(entries.GetProperty("FirstShowGDPR").GetProperty("value").GetBoolean(), "the privacy window's Accept was not kept");
         // What Level01 kept is gone with it; Level02 has saved nothing of its own yet.
         foreach (string key in new[] { "CointsValueKey", "PigStep", "ButtonPrice", "UnitStep", "SplineStep" })
             Assert.False(entries.TryGetProperty(key, out _), $"{key} is still saved");
