@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 
-// Run all benchmarks, or pick with --filter '*FrameLoop*'; the game's own figures with --busy-play or --level-speed.
+// Run all benchmarks, or pick with --filter '*FrameLoop*'; the game's own figures with --busy-play, --level-speed or
+// --scene-load, which times loads in child processes of this program.
 switch (args)
 {
     case ["--busy-play"]:
@@ -8,6 +9,12 @@ switch (args)
         break;
     case ["--level-speed"]:
         LevelPlaySpeedBenchmark.Run();
+        break;
+    case ["--scene-load"]:
+        SceneLoadBenchmark.Run();
+        break;
+    case [SceneLoadBenchmark.ChildSwitch, string dataDirectory]:
+        SceneLoadBenchmark.Measure(dataDirectory);
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

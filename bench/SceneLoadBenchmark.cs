@@ -1,6 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
-using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Data;
 using Engine.Hosting;
@@ -8,46 +9,89 @@ using Engine.Scenes;
 
 /// <summary>
 /// Loading a scene file of 1,000 objects with three components each: reading and checking the file, building the
-/// objects, wiring a reference per object and running the frame that activates them. Each load starts from a new
+/// objects, wiring a reference per object and running the frame that activates them. Each run is a fresh child
+/// process that times its first load (cold), then the median of repeated loads (warm); each load starts from a new
 /// runtime, so nothing of the file is cached.
 /// </summary>
-public class SceneLoadBenchmark
+public static class SceneLoadBenchmark
 {
+    public const string ChildSwitch = "--scene-load-child";
+
     private const int ObjectCount = 1000;
     private const string SceneName = "Crowd";
+    private const int Runs = 5;
+    private const int WarmUpLoads = 60;
+    private const int WarmLoads = 20;
 
-    private string _dataDirectory = null!;
-    private HeadlessHost _host = null!;
-
-    [GlobalSetup]
-    public void WriteScene()
+    public static void Run()
     {
-        _dataDirectory = Path.Combine(Path.GetTempPath(), "idle-track-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(_dataDirectory, "scenes"));
-        File.WriteAllText(Path.Combine(_dataDirectory, "scenes", SceneName + ".scene.json"), CrowdScene());
+        string dataDirectory = Path.Combine(Path.GetTempPath(), "idle-track-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dataDirectory, "scenes"));
+        File.WriteAllText(Path.Combine(dataDirectory, "scenes", SceneName + ".scene.json"), CrowdScene());
+        try
+        {
+            var cold = new List<double>();
+            var warm = new List<double>();
+            var ratio = new List<double>();
+            for (int run = 0; run < Runs; run++)
+            {
+                (double coldMs, double warmMs) = RunChild(dataDirectory);
+                cold.Add(coldMs);
+                warm.Add(warmMs);
+                ratio.Add(coldMs / warmMs);
+            }
+            GamePlayFigures.Print("scene load, 1,000 objects x 3 components, cold (first load in a fresh process)", "ms", cold);
+            GamePlayFigures.Print("scene load, 1,000 objects x 3 components, warm (median of repeated loads)", "ms", warm);
+            GamePlayFigures.Print("scene load, cold / warm in the same process", "x", ratio);
+        }
+        finally
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
     }
 
-    [GlobalCleanup]
-    public void RemoveScene() => Directory.Delete(_dataDirectory, recursive: true);
-
-    [IterationSetup]
-    public void StartRuntime()
+    /// <summary>The child's side: prints the cold and warm figures in milliseconds on one line.</summary>
+    public static void Measure(string dataDirectory)
     {
-        var options = new EngineOptions { DataDirectory = _dataDirectory };
+        double cold = TimeLoad(dataDirectory);
+        for (int i = 0; i < WarmUpLoads; i++) TimeLoad(dataDirectory);
+        var warm = new double[WarmLoads];
+        for (int i = 0; i < WarmLoads; i++) warm[i] = TimeLoad(dataDirectory);
+        Array.Sort(warm);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cold} {warm[WarmLoads / 2]}"));
+    }
+
+    private static (double Cold, double Warm) RunChild(string dataDirectory)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(SceneLoadBenchmark).Assembly.Location);
+        start.ArgumentList.Add(ChildSwitch);
+        start.ArgumentList.Add(dataDirectory);
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("the load child did not start");
+        string output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode != 0) throw new InvalidOperationException($"the load child exited with {child.ExitCode}: {output}");
+        string[] figures = output.Trim().Split(' ');
+        return (double.Parse(figures[0], CultureInfo.InvariantCulture), double.Parse(figures[1], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>One load into a new runtime, in milliseconds from the load call to the end of the frame that builds it.</summary>
+    private static double TimeLoad(string dataDirectory)
+    {
+        var options = new EngineOptions { DataDirectory = dataDirectory };
         options.Assemblies.Add(typeof(SceneLoadBenchmark).Assembly);
-        _host = new HeadlessHost(options);
-        DataCatalog.RegisterScenes(_host.Runtime);
-    }
-
-    [IterationCleanup]
-    public void StopRuntime() => _host.Dispose();
-
-    [Benchmark(Description = "load a scene file, 1,000 objects x 3 components")]
-    public Scene LoadScene()
-    {
+        using var host = new HeadlessHost(options);
+        DataCatalog.RegisterScenes(host.Runtime);
+        // The garbage of earlier loads is not this load's cost; a cold load has none either.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long started = Stopwatch.GetTimestamp();
         SceneOperation operation = Scenes.LoadAdditive(SceneName);
-        _host.Step();
-        return operation.Scene ?? throw new InvalidOperationException(operation.Error ?? "The scene did not load.");
+        host.Step();
+        double elapsed = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (operation.Scene is null) throw new InvalidOperationException(operation.Error ?? "The scene did not load.");
+        return elapsed;
     }
 
     private static string CrowdScene()
