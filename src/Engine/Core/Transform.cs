@@ -12,9 +12,13 @@ public class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
 
+    // Transforms in this subtree, this one included, whose layout follows every change of an ancestor.
+    private int _followersBelow;
+
     internal Transform(SceneObject owner)
     {
         Object = owner;
+        if (GetType() != typeof(Transform)) _followersBelow = 1;
     }
 
     public SceneObject Object { get; }
@@ -30,9 +34,6 @@ public class Transform
     public Transform GetChild(int index) => _children[index];
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? Object.Scene?.RootIndexOf(Object) ?? 0;
-
-    /// <summary>Bumped on every change of this transform or one of its ancestors.</summary>
-    public int Version { get; private set; }
 
     public Vector3 LocalPosition
     {
@@ -234,6 +235,7 @@ public class Transform
     {
         child.Parent = this;
         _children.Insert(Math.Clamp(index, 0, _children.Count), child);
+        CountFollowers(child._followersBelow);
         EngineRuntime.InvalidatePasses();
     }
 
@@ -241,15 +243,29 @@ public class Transform
     {
         _children.Remove(child);
         child.Parent = null;
+        CountFollowers(-child._followersBelow);
         EngineRuntime.InvalidatePasses();
+    }
+
+    private void CountFollowers(int change)
+    {
+        if (change == 0) return;
+        for (Transform? t = this; t is not null; t = t.Parent) t._followersBelow += change;
     }
 
     protected internal void MarkDirty()
     {
-        Version++;
         _worldDirty = true;
         OnChanged();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkAncestorChanged();
+    }
+
+    private void MarkAncestorChanged()
+    {
+        // World matrices are computed from the root down, so below a dirty transform all is dirty already: only
+        // a layout that follows its ancestors needs the walk again.
+        if (_worldDirty && _followersBelow == 0) return;
+        MarkDirty();
     }
 
     /// <summary>Hook for transforms that derive layout from their pose.</summary>

@@ -82,6 +82,27 @@ public sealed class TransformTests : HostedTest
         AssertClose(Vector3.UnitX, child.Forward);
     }
 
+
+    [Fact]
+    public void A_world_pose_deep_in_a_chain_follows_changes_above_it_between_partial_reads()
+    {
+        Transform root = Posed("root", Vector3.Zero, Vector3.Zero, 1f);
+        Transform middle = Posed("middle", new Vector3(0f, 1f, 0f), Vector3.Zero, 1f, root);
+        Transform leaf = Posed("leaf", new Vector3(0f, 0f, 1f), Vector3.Zero, 1f, middle);
+        Transform moved = Posed("moved", new Vector3(1f, 0f, 0f), Vector3.Zero, 1f);
+        AssertClose(new Vector3(0f, 1f, 1f), leaf.Position);
+        AssertClose(new Vector3(1f, 0f, 0f), moved.Position);
+
+        root.Position = new Vector3(5f, 0f, 0f);
+        AssertClose(new Vector3(5f, 1f, 0f), middle.Position);
+        root.Position = new Vector3(7f, 0f, 0f);
+        middle.LocalScale = new Vector3(2f);
+        moved.SetParent(leaf, keepWorldPose: false);
+        root.Rotate(Vector3.UnitY, 90f, Space.World);
+
+        AssertClose(new Vector3(9f, 1f, 0f), leaf.Position);
+        AssertClose(new Vector3(9f, 1f, -2f), moved.Position);
+    }
     [Fact]
     public void Rotating_about_a_local_axis_differs_from_a_world_axis_on_a_turned_object()
     {
