@@ -79,7 +79,10 @@ internal static class JsonScalars
     }
 
     /// <summary>What kind of JSON value it is, without the value.</summary>
-    public static string KindOf(JsonElement e) => e.ValueKind switch
+    public static string KindOf(JsonElement e) => KindOf(e.ValueKind);
+
+    /// <summary>A JSON value kind in words, as messages name it.</summary>
+    public static string KindOf(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Data;
 
 namespace Engine.Input;
 
@@ -232,18 +233,8 @@ internal sealed class InputDefinitionParser
 
     private void ExpectKind(JsonElement element, string path, JsonValueKind kind)
     {
-        if (element.ValueKind != kind) throw Error(path, $"expected {Describe(kind)}, found {Describe(element.ValueKind)}");
+        if (element.ValueKind != kind) throw Error(path, $"expected {JsonScalars.KindOf(kind)}, found {JsonScalars.KindOf(element.ValueKind)}");
     }
-
-    private static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        _ => "null",
-    };
 
     private InputDefinitionException Error(string path, string problem) => new(_source, path, problem);
 }
