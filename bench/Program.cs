@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
 
-// Run all benchmarks, or pick with --filter '*FrameLoop*'; the game's own figures with --busy-play or --level-speed.
+// Run all benchmarks, or pick with --filter '*FrameLoop*'; the game's own figures with --busy-play, --level-speed or --boot.
 switch (args)
 {
     case ["--busy-play"]:
@@ -8,6 +8,12 @@ switch (args)
         break;
     case ["--level-speed"]:
         LevelPlaySpeedBenchmark.Run();
+        break;
+    case ["--boot"]:
+        BootBenchmark.Run();
+        break;
+    case ["--boot-child", string mode]:
+        BootBenchmark.RunChild(mode);
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
