@@ -12,8 +12,8 @@ switch (args)
     case ["--boot"]:
         BootBenchmark.Run();
         break;
-    case ["--boot-child", string mode]:
-        BootBenchmark.RunChild(mode);
+    case ["--boot-child", string mode, string userDirectory]:
+        BootBenchmark.RunChild(mode, userDirectory);
         break;
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
