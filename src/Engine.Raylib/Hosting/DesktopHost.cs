@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Input;
 using Engine.Raylib.Rendering;
+using Engine.Raylib.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -21,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     public const string Title = "Idle Track";
 
     private readonly SceneRenderer _renderer;
+    private readonly UiResourceLoad _uiLoad;
     private readonly Stopwatch _frameClock = new();
     private RenderTexture2D _target;
     private bool _hasFocus;
@@ -31,16 +33,23 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(EngineOptions options, int width = 540, int height = 960)
     {
         if (!DisplayProbe.IsAvailable()) throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        // Painting the UI's atlas and rasterising its fonts overlap the window's opening and the first frame's update.
+        _uiLoad = new UiResourceLoad(options.UserDirectory);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         RL.InitWindow(width, height, Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        if (!RL.IsWindowReady())
+        {
+            _uiLoad.Dispose();
+            throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
+        }
         RL.SetExitKey(KeyboardKey.Null);
 
         options.Headless = false;
         options.InputDevice ??= new RaylibInputDevice();
         options.AudioDevice ??= RaylibAudioDevice.OpenOrSilent();
         Runtime = new EngineRuntime(options);
+        Runtime.AddSystem(_uiLoad);
         Loop = new FrameLoop(Runtime);
         DrawPasses = Runtime.GetSystem<DrawPassRegistry>();
         _renderer = new SceneRenderer();
@@ -161,6 +170,7 @@ public sealed class DesktopHost : IDisposable
     {
         Close();
         _renderer.Dispose();
+        _uiLoad.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         Runtime.Audio.Dispose();
         Runtime.Dispose();

@@ -1,14 +1,15 @@
 using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
 using Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using RlImage = Raylib_cs.Image;
 
 namespace Engine.Raylib.UI;
 
 /// <summary>
-/// One texture holding every engine sprite, painted at start-up, so a canvas of shapes draws from a single
-/// texture. Each cell has a border that repeats its edge pixels, so filtering and mipmaps never mix cells.
+/// One texture holding every engine sprite, painted at start-up or read from a cache, so a canvas of shapes draws
+/// from a single texture. Each cell has a border that repeats its edge pixels, so filtering and mipmaps never mix cells.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -26,21 +27,47 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, SpriteRegion> _regions = new(StringComparer.Ordinal);
     private Texture2D _texture;
 
-    public SpriteAtlas()
+    /// <summary>Bytes of the atlas's RGBA pixels.</summary>
+    public const int ByteLength = AtlasSize * AtlasSize * 4;
+
+    private static readonly int ChainLength = MipChain.Length(AtlasSize, AtlasSize, 4);
+
+    /// <summary>
+    /// Names what the pixels depend on, the painting code and the layout, so that a cache keyed by it never
+    /// serves the art of another build.
+    /// </summary>
+    public static string ContentKey { get; } = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(
+        $"{typeof(SpriteAtlas).Assembly.ManifestModule.ModuleVersionId}|{AtlasSize}|{CellSize}|{Border}|{string.Join(',', Names)}")), 0, 8);
+
+    /// <summary>Paints every cell, on worker threads, into the atlas's RGBA pixels; no graphics call, so any thread may.</summary>
+    public static byte[] Paint()
     {
-        byte[] pixels = new byte[AtlasSize * AtlasSize * 4];
-        int perRow = AtlasSize / CellSize;
-        for (int i = 0; i < Names.Length; i++)
+        byte[] pixels = new byte[ByteLength];
+        Parallel.For(0, Names.Length, i =>
         {
             var painter = new ShapePainter(ArtSize);
             EngineSpriteArt.Paint(Names[i], painter);
-            int x = i % perRow * CellSize + Border;
-            int y = i / perRow * CellSize + Border;
+            (int x, int y) = CellOrigin(i);
             painter.CopyTo(pixels, AtlasSize, x, y);
             RepeatEdges(pixels, x, y);
+        });
+        return pixels;
+    }
+
+    /// <summary>The pixels followed by their mipmaps, which the texture is made of; any thread may.</summary>
+    public static byte[] WithMipmaps(byte[] pixels) => MipChain.Build(pixels, AtlasSize, AtlasSize, 4);
+
+    /// <summary>Makes the texture from what <see cref="WithMipmaps"/> made; only the window's thread may.</summary>
+    public SpriteAtlas(byte[] chain)
+    {
+        if (chain.Length != ChainLength) throw new ArgumentException($"The sprite atlas needs {ChainLength} bytes of pixels and mipmaps.", nameof(chain));
+        for (int i = 0; i < Names.Length; i++)
+        {
+            (int x, int y) = CellOrigin(i);
             _regions[Names[i]] = RegionOf(Names[i], x, y);
         }
-        _texture = Upload(pixels);
+        _texture = MipChain.Upload(chain, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8);
+        foreach (string name in Names) _regions[name] = _regions[name] with { TextureId = _texture.Id };
         White = _regions["white"] with { UvMin = Center(_regions["white"]), UvMax = Center(_regions["white"]) };
     }
 
@@ -57,7 +84,13 @@ internal sealed class SpriteAtlas : IDisposable
         return _regions.TryGetValue(name, out region);
     }
 
-    private SpriteRegion RegionOf(string name, int x, int y)
+    private static (int X, int Y) CellOrigin(int index)
+    {
+        const int perRow = AtlasSize / CellSize;
+        return (index % perRow * CellSize + Border, index / perRow * CellSize + Border);
+    }
+
+    private static SpriteRegion RegionOf(string name, int x, int y)
     {
         var min = new Vector2((float)x / AtlasSize, (float)y / AtlasSize);
         var max = new Vector2((float)(x + ArtSize) / AtlasSize, (float)(y + ArtSize) / AtlasSize);
@@ -82,26 +115,6 @@ internal sealed class SpriteAtlas : IDisposable
                 if (sourceRow == row && sourceColumn == column) continue;
                 Array.Copy(pixels, (sourceRow * AtlasSize + sourceColumn) * 4, pixels, (row * AtlasSize + column) * 4, 4);
             }
-        }
-    }
-
-    private unsafe Texture2D Upload(byte[] pixels)
-    {
-        fixed (byte* data = pixels)
-        {
-            var image = new RlImage
-            {
-                Data = data,
-                Width = AtlasSize,
-                Height = AtlasSize,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            Texture2D texture = Rl.LoadTextureFromImage(image);
-            Rl.GenTextureMipmaps(ref texture);
-            Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-            foreach (string name in Names) _regions[name] = _regions[name] with { TextureId = texture.Id };
-            return texture;
         }
     }
 

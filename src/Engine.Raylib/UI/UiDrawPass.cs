@@ -10,7 +10,8 @@ namespace Engine.Raylib.UI;
 /// <summary>
 /// Draws every canvas over the 3D scene: images from the engine's sprite atlas or data PNGs, labels from a
 /// system TrueType font. Canvases go by sort order, elements by hierarchy order. Texts placed in the world go
-/// first, under every canvas, with the same fonts. Textures load on the first draw, inside the window's graphics context.
+/// first, under every canvas, with the same fonts. Textures are made on the first draw, inside the window's graphics
+/// context, from pixels and glyphs prepared on worker threads.
 /// </summary>
 public sealed class UiDrawPass : IDrawPass, IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
     private SpriteAtlas? _atlas;
     private UiFont? _regular;
     private UiFont? _bold;
+    private UiResourceLoad? _ownLoad;
     private string? _dataDirectory;
 
     /// <summary>After the 3D scene and its effects.</summary>
@@ -29,7 +31,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
 
     public void Draw(EngineRuntime runtime, int width, int height)
     {
-        if (_atlas is null) LoadResources();
+        if (_atlas is null) LoadResources(runtime);
         _dataDirectory = runtime.Options.DataDirectory;
         _worldTexts.Draw(runtime, _regular!, _bold!);
         _elements.Collect();
@@ -48,11 +50,12 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
         _writer.EndPass();
     }
 
-    private void LoadResources()
+    /// <summary>Takes what the window began to prepare when it opened; a pass drawn in any other context prepares its own.</summary>
+    private void LoadResources(EngineRuntime runtime)
     {
-        _atlas = new SpriteAtlas();
-        _regular = UiFont.Load(bold: false);
-        _bold = UiFont.Load(bold: true);
+        UiResourceLoad? load = runtime.FindSystem<UiResourceLoad>();
+        if (load is null || load.IsFinished) load = _ownLoad = new UiResourceLoad(runtime.Options.UserDirectory);
+        load.Finish(out _atlas, out _regular, out _bold);
     }
 
     private void DrawImage(Image image, float alpha)
@@ -151,6 +154,7 @@ public sealed class UiDrawPass : IDrawPass, IDisposable
         _regular?.Dispose();
         _bold?.Dispose();
         _dataSprites.Dispose();
+        _ownLoad?.Dispose();
         _atlas = null;
     }
 }

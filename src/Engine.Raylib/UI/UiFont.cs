@@ -11,7 +11,6 @@ namespace Engine.Raylib.UI;
 /// </summary>
 internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 {
-    private const int BaseSize = 112;
     private const float LineSpacing = 1.17f;
 
     private readonly Font _font;
@@ -36,26 +35,14 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
 
     public float LineHeight => LineSpacing;
 
-    /// <summary>Loads the system's sans font, regular or bold, or falls back to the built-in font with a warning.</summary>
-    public static UiFont Load(bool bold)
+    /// <summary>
+    /// Makes the font's texture from glyphs rasterised on a worker thread, or falls back to the built-in font with
+    /// the warning the rasterising left. Only the window's thread may call it.
+    /// </summary>
+    public static UiFont Create(FontGlyphs glyphs)
     {
-        string? file = FontLocator.Find(bold);
-        if (file is not null)
-        {
-            int[] codepoints = Codepoints();
-            Font font = Rl.LoadFontEx(file, BaseSize, codepoints, codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                Rl.GenTextureMipmaps(ref font.Texture);
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new UiFont(font, owned: true);
-            }
-            Log.Warning($"Font '{file}' could not be loaded; UI text uses the built-in font.");
-        }
-        else
-        {
-            Log.Warning($"No TrueType {(bold ? "bold " : "")}sans font found through fontconfig; UI text uses the built-in font.");
-        }
+        if (glyphs.TryTakeFont(out Font font)) return new UiFont(font, owned: true);
+        Log.Warning(glyphs.Problem ?? "The font's texture could not be made; UI text uses the built-in font.");
         return new UiFont(Rl.GetFontDefault(), owned: false);
     }
 
@@ -92,16 +79,6 @@ internal sealed unsafe class UiFont : IGlyphMetrics, IDisposable
             _otherIndex[character] = index;
         }
         return index;
-    }
-
-    // Latin-1 and the few symbols game texts use.
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2022, 0x2026, 0x20AC, 0x2713, 0x00D7, 0x2190, 0x2192, 0x2191, 0x2193 });
-        return list.ToArray();
     }
 
     public void Dispose()
