@@ -52,7 +52,7 @@ public sealed class Money : Behaviour
 
     private void EndSequence()
     {
-        Required(_coinsAsset, "coin asset").AddCoin(_denomination);
+        this.Require(_coinsAsset, "coin asset").AddCoin(_denomination);
         if (_prefabDestroyEffect is not null) PoolManager.GetPool(_prefabDestroyEffect, Transform.Position + Vector3.UnitY);
         PoolManager.SetPool(Object);
     }
@@ -65,7 +65,4 @@ public sealed class Money : Behaviour
             if (point.LengthSquared() <= 1f) return point;
         }
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The coin pickup '{Object.Name}' has no {what}.");
 }

@@ -90,7 +90,7 @@ public sealed class Pig : Behaviour
     /// <summary>One gain of <paramref name="value"/> coins.</summary>
     public void Scale(float value)
     {
-        Required(_coinsAsset, "coin asset").AddCoin(value);
+        this.Require(_coinsAsset, "coin asset").AddCoin(value);
         PlayFeedbacksCoinsAdd(value);
         _currentCapacity += value;
         if (_progress.Exists()) _progress!.FillAmount = FillRatio;
@@ -219,7 +219,4 @@ public sealed class Pig : Behaviour
         // The second axis is stored twice: a loaded bank takes it on its third axis too.
         SaveStore.Write(SaveKey, new Vector4(_currentScale.X, _currentScale.Y, _currentScale.Y, _currentCapacity));
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The piggy bank '{Object.Name}' has no {what}.");
 }

@@ -88,7 +88,7 @@ public sealed class SplineUpgradeManager : Behaviour
 
     protected override void OnStart()
     {
-        Required(_pig, "piggy bank").SetUpgradeManager(this);
+        this.Require(_pig, "piggy bank").SetUpgradeManager(this);
         _currentStepUpgrade = SaveStore.Read(SaveKey, 0);
         // A negative count would open more steps than the maximum; a huge one would replay for ever.
         if (_currentStepUpgrade < 0 || _currentStepUpgrade > MostReplayedSteps)
@@ -113,9 +113,9 @@ public sealed class SplineUpgradeManager : Behaviour
     private void RouteStep()
     {
         Vector3 o = _offsetNode;
-        Spline track = Required(_spline, "track spline");
+        Spline track = this.Require(_spline, "track spline");
         RaiseNode(track, 0, o.Y);
-        RaiseNode(Required(_splineCorrugate, "second spline"), 2, o.Y);
+        RaiseNode(this.Require(_splineCorrugate, "second spline"), 2, o.Y);
         for (int i = 0; i < 2; i++)
         {
             SplineNode node = track.GetNode(2);
@@ -124,7 +124,7 @@ public sealed class SplineUpgradeManager : Behaviour
         }
         MoveCameraFollow(o.Y);
         MovePig(o.Y);
-        Required(_unitManager, "unit manager").SetStartRate(StationShift);
+        this.Require(_unitManager, "unit manager").SetStartRate(StationShift);
     }
 
     /// <summary>Lifts a node by <paramref name="lift"/>; its direction takes the node's new height, not a lift of its own.</summary>
@@ -181,7 +181,4 @@ public sealed class SplineUpgradeManager : Behaviour
         yield return Wait.Seconds(CompletionDelay);
         _uiManager?.SetState(GameState.GameComplete);
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The route manager on '{Object.Name}' has no {what}.");
 }

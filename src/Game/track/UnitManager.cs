@@ -90,10 +90,10 @@ public sealed class UnitManager : Behaviour
     {
         _playerInput = playerInput;
         _uiManager = uiManager;
-        Required(_unitsPipe, "waiting line").Setup(this);
+        this.Require(_unitsPipe, "waiting line").Setup(this);
         playerInput.Player.Touch.Started += Tap;
         playerInput.Player.Touch.Canceled += EndTap;
-        Required(_unitMerge, "merge component").SetUnitManager(this);
+        this.Require(_unitMerge, "merge component").SetUnitManager(this);
         Load();
         _delay = _delaySpeedUp;
     }
@@ -109,13 +109,13 @@ public sealed class UnitManager : Behaviour
     {
         // A locked purchase buys nothing, and so is charged nothing.
         if (_buttonStatus is { Unlock: false }) return;
-        Vector3 spawn = Required(_pointSpawn, "spawn point").Position;
-        PointSpline point = PoolManager.GetPool(Required(_pointSplinePrefab, "track point template"), spawn);
-        Unit unit = PoolManager.GetPool(Required(_unitPrefab, "unit template"), spawn);
+        Vector3 spawn = this.Require(_pointSpawn, "spawn point").Position;
+        PointSpline point = PoolManager.GetPool(this.Require(_pointSplinePrefab, "track point template"), spawn);
+        Unit unit = PoolManager.GetPool(this.Require(_unitPrefab, "unit template"), spawn);
         point.SetStartRate(_startRatePointSpline);
-        Required(_unitsPipe, "waiting line").AddToLinePoint(point);
+        this.Require(_unitsPipe, "waiting line").AddToLinePoint(point);
         CheckAbsense(unit, point);
-        Required(_unitMerge, "merge component").CheckMerge();
+        this.Require(_unitMerge, "merge component").CheckMerge();
         _buttonStatus?.RecordPurchase();
     }
 
@@ -173,15 +173,15 @@ public sealed class UnitManager : Behaviour
     private void Enter(Unit unit, PointSpline point)
     {
         SetupPointSpline(point);
-        Required(_unitsPipe, "waiting line").RemoveInLinePoint(point);
+        this.Require(_unitsPipe, "waiting line").RemoveInLinePoint(point);
         SetupUnit(unit, point);
-        Required(_unitMerge, "merge component").CheckMerge();
+        this.Require(_unitMerge, "merge component").CheckMerge();
     }
 
     /// <summary>Puts the point on the track, the first half of an entry.</summary>
     private void SetupPointSpline(PointSpline point)
     {
-        Spline spline = Required(_spline, "track spline");
+        Spline spline = this.Require(_spline, "track spline");
         point.Transform.SetParent(spline.Transform, keepWorldPose: true);
         point.Setup(spline, this);
         _listPointSpline.Add(point);
@@ -193,7 +193,7 @@ public sealed class UnitManager : Behaviour
         if (speedUp) point.SetStep(point.Step / _speed);
         unit.Setup(point.Transform, this);
         point.SetUnit(unit);
-        Required(_unitMerge, "merge component").UnitAdd(unit);
+        this.Require(_unitMerge, "merge component").UnitAdd(unit);
         if (speedUp) unit.SetSpeed(unit.CurrentSpeed * _speed);
     }
 
@@ -207,15 +207,15 @@ public sealed class UnitManager : Behaviour
 
     private void AddCoinLoad(float startRate, int step)
     {
-        Vector3 spawn = Required(_pointSpawn, "spawn point").Position;
-        PointSpline point = PoolManager.GetPool(Required(_pointSplinePrefab, "track point template"), spawn);
-        Unit unit = PoolManager.GetPool(Required(_unitPrefab, "unit template"), spawn);
+        Vector3 spawn = this.Require(_pointSpawn, "spawn point").Position;
+        PointSpline point = PoolManager.GetPool(this.Require(_pointSplinePrefab, "track point template"), spawn);
+        Unit unit = PoolManager.GetPool(this.Require(_unitPrefab, "unit template"), spawn);
         // A distance beyond the track's end is kept: the saved route steps lengthen the track before the first frame.
         point.SetStartRate(float.IsFinite(startRate) ? MathF.Max(startRate, 0f) : 0f);
         unit.SetCurrentStep(Math.Clamp(step, 0, unit.UnitList.Count - 1));
         SetupPointSpline(point);
         SetupUnit(unit, point);
-        Required(_unitMerge, "merge component").CheckMerge();
+        this.Require(_unitMerge, "merge component").CheckMerge();
     }
 
     private void Save()
@@ -240,7 +240,7 @@ public sealed class UnitManager : Behaviour
     private void Tap(InputActionContext context)
     {
         if (_levelGameObject.Exists()) _levelGameObjectCurrentRotation = _levelGameObject!.Transform.Rotation;
-        _startTapPosition = Required(_playerInput, "input").Player.TouchPosition.ReadValue<Vector2>();
+        _startTapPosition = this.Require(_playerInput, "input").Player.TouchPosition.ReadValue<Vector2>();
         HapticManager.Instance.PlayLightHaptic();
         SpeedUp();
     }
@@ -252,7 +252,7 @@ public sealed class UnitManager : Behaviour
 
     private void SpeedUp()
     {
-        UnitMerge merge = Required(_unitMerge, "merge component");
+        UnitMerge merge = this.Require(_unitMerge, "merge component");
         _delay = merge.UnitManager?.DelaySpeedUp ?? _delaySpeedUp;
         List<Unit> units = merge.UnitList;
         if (units.Count == 0 || speedUp || !IsActiveAndEnabled) return;
@@ -274,7 +274,7 @@ public sealed class UnitManager : Behaviour
         }
         while (_delay > 0f);
 
-        List<Unit> units = Required(_unitMerge, "merge component").UnitList;
+        List<Unit> units = this.Require(_unitMerge, "merge component").UnitList;
         for (int i = 0; i < units.Count; i++)
         {
             units[i].SetSpeed(units[i].CurrentSpeed / _speed);
@@ -293,7 +293,4 @@ public sealed class UnitManager : Behaviour
         float angle = (_startTapPosition.X - position.X) * (_sensitivity / (float)Time.ScreenHeight);
         _levelGameObject!.Transform.Rotation = _levelGameObjectCurrentRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * (MathF.PI / 180f));
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The unit manager on '{Object.Name}' has no {what}.");
 }

@@ -106,7 +106,7 @@ public sealed class UnitMerge : Behaviour
         _buttonMergeStatus?.SetUnlockValue(false);
         DisabledButton();
 
-        Vector3 meetingPoint = Required(_endPointMerge, "merge point").Position;
+        Vector3 meetingPoint = this.Require(_endPointMerge, "merge point").Position;
         _group.Clear();
         foreach (Unit unit in _unitMergeList)
         {
@@ -164,7 +164,4 @@ public sealed class UnitMerge : Behaviour
         if (_buttonAddRoute.Exists()) _buttonAddRoute!.Enabled = enabled;
         if (_buttonMerge.Exists()) _buttonMerge!.Enabled = enabled;
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The merge component on '{Object.Name}' has no {what}.");
 }

@@ -30,7 +30,7 @@ public sealed class UnitsPipe : Behaviour
     {
         _pointLine.Add(pointSpline);
         ButtonStatus();
-        UnitPipe token = PoolManager.GetPool(Required(_unitPrefab, "token template"), Required(_pointSpawn, "spawn point").Position);
+        UnitPipe token = PoolManager.GetPool(this.Require(_unitPrefab, "token template"), this.Require(_pointSpawn, "spawn point").Position);
         if (_unitLine.Count >= LockingLength)
         {
             token.Setup(_unitLine[^1].Object);
@@ -68,7 +68,4 @@ public sealed class UnitsPipe : Behaviour
             status.SetUnlockValue(true);
         }
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The waiting line on '{Object.Name}' has no {what}.");
 }

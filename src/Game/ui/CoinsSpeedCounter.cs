@@ -43,7 +43,7 @@ public sealed class CoinsSpeedCounter : Behaviour
     public void CalculateMoney()
     {
         float sum = 0f;
-        List<Unit> units = Required(_unitMerge, "merge component").UnitList;
+        List<Unit> units = this.Require(_unitMerge, "merge component").UnitList;
         for (int i = 0; i < units.Count; i++) sum += units[i].ChangeValueMoneyPerSecond();
         _moneyPerSecond = speedUp ? sum * 2f : sum;
         SetText();
@@ -69,7 +69,7 @@ public sealed class CoinsSpeedCounter : Behaviour
     private void Tap(InputActionContext context)
     {
         if (!this.Exists()) return;
-        _delay = Required(_unitMerge, "merge component").UnitManager?.DelaySpeedUp ?? 0f;
+        _delay = this.Require(_unitMerge, "merge component").UnitManager?.DelaySpeedUp ?? 0f;
         Transform.LocalScale = _maxScale;
         if (_moneyPerSecond == 0f || speedUp || !IsActiveAndEnabled) return;
         _moneyPerSecond *= 2f;
@@ -99,7 +99,4 @@ public sealed class CoinsSpeedCounter : Behaviour
         SetText();
         speedUp = false;
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The money-per-second label '{Object.Name}' has no {what}.");
 }

@@ -31,8 +31,8 @@ public sealed class ExitWindow : UIWindow
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
-        Required(_buttonExitGame, "exit button").AddListener(ExitApplication);
-        Required(_buttonContinueGame, "continue button").AddListener(ContinueGame);
+        this.Require(_buttonExitGame, "exit button").AddListener(ExitApplication);
+        this.Require(_buttonContinueGame, "continue button").AddListener(ContinueGame);
         OnShowing += _onShow;
     }
 
@@ -47,23 +47,20 @@ public sealed class ExitWindow : UIWindow
         if (_buttonExitGame.Exists()) _buttonExitGame!.RemoveListener(ExitApplication);
     }
 
-    private void OnShow() => WindowPulse.Start(Required(_buttonContinueGame, "continue button").Object, _endSize, _animationTime);
+    private void OnShow() => WindowPulse.Start(this.Require(_buttonContinueGame, "continue button").Object, _endSize, _animationTime);
 
     private void ExitApplication()
     {
-        Engine.UI.Button continueButton = Required(_buttonContinueGame, "continue button");
+        Engine.UI.Button continueButton = this.Require(_buttonContinueGame, "continue button");
         WindowPulse.Stop(continueButton.Object);
         continueButton.Interactable = false;
-        Required(_buttonExitGame, "exit button").Interactable = false;
+        this.Require(_buttonExitGame, "exit button").Interactable = false;
         Application.Quit();
     }
 
     private void ContinueGame()
     {
-        WindowPulse.Stop(Required(_buttonContinueGame, "continue button").Object);
+        WindowPulse.Stop(this.Require(_buttonContinueGame, "continue button").Object);
         _uiManager?.ShowPreviousWindow();
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The exit window '{Object.Name}' has no {what}.");
 }

@@ -48,8 +48,8 @@ public sealed class FailWindow : UIWindow
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
-        Required(_levelProgressBar, "progress bar").Setup(0f);
-        Required(_buttonRestartLevel, "restart button").AddListener(ClickButtonRestartLevel);
+        this.Require(_levelProgressBar, "progress bar").Setup(0f);
+        this.Require(_buttonRestartLevel, "restart button").AddListener(ClickButtonRestartLevel);
         OnShowing += _animationWindow;
     }
 
@@ -67,15 +67,15 @@ public sealed class FailWindow : UIWindow
     private void AnimationWindow()
     {
         ButtonRestartEnable();
-        CoinsAsset coins = Required(_coinsAsset, "coin asset");
+        CoinsAsset coins = this.Require(_coinsAsset, "coin asset");
         coins.AddCoin(EngineRandom.Range(BonusMin, BonusEnd));
-        Required(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "Lvl {0}", LevelManager.Instance.CurrentLevel);
-        Required(_coinsReward, "reward label").Text = "+" + coins.LevelCoinsReward.ToGeneralText();
+        this.Require(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "Lvl {0}", LevelManager.Instance.CurrentLevel);
+        this.Require(_coinsReward, "reward label").Text = "+" + coins.LevelCoinsReward.ToGeneralText();
     }
 
     private void ButtonRestartEnable()
     {
-        Engine.UI.Button button = Required(_buttonRestartLevel, "restart button");
+        Engine.UI.Button button = this.Require(_buttonRestartLevel, "restart button");
         Engine.UI.Image image = button.TargetImage ?? throw new InvalidOperationException($"The button '{button.Object.Name}' has no image.");
         image.SetAlpha(0f);
         button.Interactable = false;
@@ -84,19 +84,16 @@ public sealed class FailWindow : UIWindow
 
     private void ButtonShown()
     {
-        Engine.UI.Button button = Required(_buttonRestartLevel, "restart button");
+        Engine.UI.Button button = this.Require(_buttonRestartLevel, "restart button");
         button.Interactable = true;
         WindowPulse.Start(button.Object, _endSize, _animationTime);
     }
 
     private void ClickButtonRestartLevel()
     {
-        Engine.UI.Button button = Required(_buttonRestartLevel, "restart button");
+        Engine.UI.Button button = this.Require(_buttonRestartLevel, "restart button");
         WindowPulse.Stop(button.Object);
         button.Interactable = false;
         _uiManager?.RestartLevel();
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The fail window '{Object.Name}' has no {what}.");
 }

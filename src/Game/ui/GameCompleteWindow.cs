@@ -47,7 +47,7 @@ public sealed class GameCompleteWindow : UIWindow
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
-        Required(_buttonNextLevel, "next-level button").AddListener(ClickButtonNextLevel);
+        this.Require(_buttonNextLevel, "next-level button").AddListener(ClickButtonNextLevel);
         OnShowing += _animationWindow;
     }
 
@@ -65,15 +65,15 @@ public sealed class GameCompleteWindow : UIWindow
 
     private void AnimationWindow()
     {
-        Engine.UI.Button button = Required(_buttonNextLevel, "next-level button");
+        Engine.UI.Button button = this.Require(_buttonNextLevel, "next-level button");
         ButtonImage(button).SetAlpha(0f);
         button.Interactable = false;
-        Label text = Required(_levelTMP, "level label");
+        Label text = this.Require(_levelTMP, "level label");
         _sequence = Tweens.Sequence()
             .Then(text.TweenAlpha(1f, TextFadeTime).WithEase(Ease.InQuad).WithDelay(TextFadeDelay))
             // Joined, it starts where the delayed text fade starts.
-            .With(Required(_background, "background").TweenAlpha(BackgroundAlpha, TextFadeTime))
-            .Then(Required(_logo, "logo").TweenScale(Vector3.One, LogoTime).WithEase(Ease.OutBack))
+            .With(this.Require(_background, "background").TweenAlpha(BackgroundAlpha, TextFadeTime))
+            .Then(this.Require(_logo, "logo").TweenScale(Vector3.One, LogoTime).WithEase(Ease.OutBack))
             .ThenCall(_buttonContinueEnable);
         // Still the level just completed: the next one is counted only when the button is pressed.
         text.Text = string.Format(CultureInfo.CurrentCulture, "Lvl {0} COMPLETE", LevelManager.Instance.CurrentLevel);
@@ -81,19 +81,19 @@ public sealed class GameCompleteWindow : UIWindow
 
     private void ButtonContinueEnable()
     {
-        ButtonImage(Required(_buttonNextLevel, "next-level button")).TweenAlpha(1f, ButtonFadeTime).WhenDone(_buttonShown);
+        ButtonImage(this.Require(_buttonNextLevel, "next-level button")).TweenAlpha(1f, ButtonFadeTime).WhenDone(_buttonShown);
     }
 
     private void ButtonShown()
     {
-        Engine.UI.Button button = Required(_buttonNextLevel, "next-level button");
+        Engine.UI.Button button = this.Require(_buttonNextLevel, "next-level button");
         button.Interactable = true;
         WindowPulse.Start(button.Object, WindowPulse.DefaultEndSize, WindowPulse.DefaultAnimationTime);
     }
 
     private void ClickButtonNextLevel()
     {
-        Engine.UI.Button button = Required(_buttonNextLevel, "next-level button");
+        Engine.UI.Button button = this.Require(_buttonNextLevel, "next-level button");
         WindowPulse.Stop(button.Object);
         button.Interactable = false;
         _uiManager?.NextLevel();
@@ -101,7 +101,4 @@ public sealed class GameCompleteWindow : UIWindow
 
     private static Engine.UI.Image ButtonImage(Engine.UI.Button button) =>
         button.TargetImage ?? throw new InvalidOperationException($"The button '{button.Object.Name}' has no image.");
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The level-complete window '{Object.Name}' has no {what}.");
 }

@@ -71,7 +71,7 @@ public sealed class GameLoopWindow : UIWindow
 
     public override void Setup(UIManager uiManager)
     {
-        Required(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "LvL {0}", LevelManager.Instance.CurrentLevel);
+        this.Require(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "LvL {0}", LevelManager.Instance.CurrentLevel);
         _uiManager = uiManager;
         _buttonManager = Object.AddComponent<ButtonManager>();
         ButtonStatus addCoin = StatusOf(_buttonAddCoin, "add-coin button");
@@ -81,7 +81,7 @@ public sealed class GameLoopWindow : UIWindow
         _updateCoinsText = UpdateCoinsText;
         uiManager.CoinsChanger.OnCoinsChanged += _updateCoinsText;
 
-        Required(_buttonOpenSettings, "settings button").AddListener(ClickButtonSettings);
+        this.Require(_buttonOpenSettings, "settings button").AddListener(ClickButtonSettings);
         _buttonAddCoin!.AddListener(uiManager.UnitManager.ClickAddCoin);
         _buttonAddCoin.AddListener(_buttonManager.RiseInPriceButtonAddCoin);
         _buttonAddRoute!.AddListener(uiManager.SplineUpgradeManager.ClickUpgradeSpline);
@@ -93,10 +93,10 @@ public sealed class GameLoopWindow : UIWindow
         uiManager.UnitManager.SetButton(addCoin);
         uiManager.SplineUpgradeManager.SetButton(addRoute);
         uiManager.UnitMerge.SetButton(_buttonAddCoin, _buttonAddRoute, _buttonMerge);
-        Required(coinsSpeedCounter, "money-per-second label").Setup(uiManager.UnitMerge, uiManager.InputPlayer);
+        this.Require(coinsSpeedCounter, "money-per-second label").Setup(uiManager.UnitMerge, uiManager.InputPlayer);
         uiManager.InputPlayer.Player.Touch.Started += Tap;
 
-        Label hint = Required(_tapToSpeed, "touch hint");
+        Label hint = this.Require(_tapToSpeed, "touch hint");
         hint.Enabled = false;
         ShowSpeedUpText();
 
@@ -109,7 +109,7 @@ public sealed class GameLoopWindow : UIWindow
     }
 
     public void ShowSpeedUpText() =>
-        Required(_tapToSpeed, "touch hint").Transform.TweenScale(_endSize, _animationTime).WithEase(Ease.InOutSine).WithLoops(Tween.Endless, LoopMode.Yoyo);
+        this.Require(_tapToSpeed, "touch hint").Transform.TweenScale(_endSize, _animationTime).WithEase(Ease.InOutSine).WithLoops(Tween.Endless, LoopMode.Yoyo);
 
     protected override void OnEnabled() => StartRoutine(DelayShowSpeedupText());
 
@@ -153,7 +153,4 @@ public sealed class GameLoopWindow : UIWindow
         Engine.UI.Button found = button ?? throw new InvalidOperationException($"The HUD has no {what}.");
         return found.GetComponent<ButtonStatus>() ?? throw new InvalidOperationException($"The {what} '{found.Object.Name}' has no ButtonStatus.");
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The HUD '{Object.Name}' has no {what}.");
 }

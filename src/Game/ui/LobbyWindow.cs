@@ -44,9 +44,9 @@ public sealed class LobbyWindow : UIWindow
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
-        Required(_buttonStartGame, "start button").AddListener(ClickButtonStart);
-        Required(_buttonOpenSettings, "settings button").AddListener(ClickButtonSettings);
-        Required(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "LvL {0}", LevelManager.Instance.CurrentLevel);
+        this.Require(_buttonStartGame, "start button").AddListener(ClickButtonStart);
+        this.Require(_buttonOpenSettings, "settings button").AddListener(ClickButtonSettings);
+        this.Require(_levelTMP, "level label").Text = string.Format(CultureInfo.CurrentCulture, "LvL {0}", LevelManager.Instance.CurrentLevel);
         OnShowing += _onShow;
         uiManager.CoinsChanger.OnCoinsChanged += _updateCoinsText;
     }
@@ -63,7 +63,7 @@ public sealed class LobbyWindow : UIWindow
 
     protected override void Teardown() => Unsubscribe();
 
-    private void OnShow() => WindowPulse.Start(Required(_buttonStartGame, "start button").Object, _endSize, _animationTime);
+    private void OnShow() => WindowPulse.Start(this.Require(_buttonStartGame, "start button").Object, _endSize, _animationTime);
 
     private void UpdateCoinsText(float value)
     {
@@ -72,7 +72,7 @@ public sealed class LobbyWindow : UIWindow
 
     private void ClickButtonStart()
     {
-        Engine.UI.Button start = Required(_buttonStartGame, "start button");
+        Engine.UI.Button start = this.Require(_buttonStartGame, "start button");
         WindowPulse.Stop(start.Object);
         start.Interactable = false;
         _uiManager?.ButtonStart();
@@ -83,7 +83,4 @@ public sealed class LobbyWindow : UIWindow
         if (_audioClip is not null) SoundManager.Instance.PlaySound(_audioClip, isLoop: false, volume: 1f);
         _uiManager?.OpenSettings();
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The lobby '{Object.Name}' has no {what}.");
 }

@@ -30,7 +30,7 @@ public sealed class SettingsWindow : UIWindow
     public override void Setup(UIManager uiManager)
     {
         _uiManager = uiManager;
-        Required(_closeButton, "close button").AddListener(ContinueGame);
+        this.Require(_closeButton, "close button").AddListener(ContinueGame);
         SetupContent();
     }
 
@@ -52,7 +52,7 @@ public sealed class SettingsWindow : UIWindow
         for (int i = 0; i < _rows.Count; i++)
         {
             SettingsContent row = _rows[i];
-            bool initialState = !row.IsToggle || Required(_uiManager, "window manager").GetSettingsValue(row.Key);
+            bool initialState = !row.IsToggle || this.Require(_uiManager, "window manager").GetSettingsValue(row.Key);
             row.Setup(initialState);
             row.OnClick += _onButtonClick;
             row.StateChanged += _onStateChange;
@@ -76,7 +76,4 @@ public sealed class SettingsWindow : UIWindow
         if (_audioClip is not null) SoundManager.Instance.PlaySound(_audioClip, isLoop: false, volume: 1f);
         _uiManager?.ShowPreviousWindow();
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The settings window '{Object.Name}' has no {what}.");
 }

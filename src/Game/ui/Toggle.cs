@@ -43,8 +43,8 @@ public sealed class Toggle : Behaviour
     public void Setup(bool initialState)
     {
         _currentState = initialState;
-        Required(_button, "button").AddListener(OnButtonClick);
-        _rect = Required(_handleImage, "handle image").Rect;
+        this.Require(_button, "button").AddListener(OnButtonClick);
+        _rect = this.Require(_handleImage, "handle image").Rect;
         ToggleState();
     }
 
@@ -65,7 +65,4 @@ public sealed class Toggle : Behaviour
         _currentState = !_currentState;
         ToggleState();
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"The switch '{Object.Name}' has no {what}.");
 }

@@ -1,9 +1,16 @@
 using System.Reflection;
 using Engine.Core;
 
-/// <summary>Copies the settings of one component onto another of exactly the same kind.</summary>
+/// <summary>Copies the settings of one component onto another of exactly the same kind, and names what one lacks.</summary>
 public static class ExtensionComponent
 {
+    /// <summary>
+    /// The reference a component needs, or an exception that names the component, its object and what is missing:
+    /// authored data that leaves a required reference out fails at the step that needs it.
+    /// </summary>
+    public static T Require<T>(this Component owner, T? value, string what) where T : class =>
+        value ?? throw new InvalidOperationException($"{owner.GetType().Name} on '{owner.Name}' has no {what}.");
+
     private const BindingFlags OwnInstanceMembers =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 

@@ -68,34 +68,34 @@ public sealed class GameInstaller : Behaviour, IUpdater
 
     protected override void OnCreate()
     {
-        GameSettings settings = Required(_gameSettings, "game settings");
+        GameSettings settings = this.Require(_gameSettings, "game settings");
         settings.LoadSettings();
 
-        _mainCanvas = Required(Object.GetComponentInChildren<Canvas>(), "active canvas");
-        CoinsIconScaled icon = Required(_mainCanvas.Object.GetComponentInChildren<CoinsIconScaled>(includeInactive: true), "coin icon marker");
-        _iconCoins = Required(icon.Object.Rect, "coin icon rectangle");
+        _mainCanvas = this.Require(Object.GetComponentInChildren<Canvas>(), "active canvas");
+        CoinsIconScaled icon = this.Require(_mainCanvas.Object.GetComponentInChildren<CoinsIconScaled>(includeInactive: true), "coin icon marker");
+        _iconCoins = this.Require(icon.Object.Rect, "coin icon rectangle");
 
         // Created while the level scene loads, so the container and its copies belong to the level and go with it.
         var container = new SceneObject(PoolContainerName);
         PoolManager.ClearPool();
-        foreach (PreLaunchItem item in Required(_preLaunchPrefabs, "pre-launch list"))
-            PoolManager.PoolPreLaunch(Required(item.Prefab, "pre-launch template"), item.Amount, container.Transform);
+        foreach (PreLaunchItem item in this.Require(_preLaunchPrefabs, "pre-launch list"))
+            PoolManager.PoolPreLaunch(this.Require(item.Prefab, "pre-launch template"), item.Amount, container.Transform);
 
         SoundManager.Instance.Setup(settings.Values);
         HapticManager.Instance.Setup(settings.Values);
 
-        _unitManager = Required(GetComponent<UnitManager>(), "unit manager");
-        _splineUpgradeManager = Required(GetComponent<SplineUpgradeManager>(), "route upgrade manager");
-        _unitMerge = Required(GetComponent<UnitMerge>(), "merge component");
+        _unitManager = this.Require(GetComponent<UnitManager>(), "unit manager");
+        _splineUpgradeManager = this.Require(GetComponent<SplineUpgradeManager>(), "route upgrade manager");
+        _unitMerge = this.Require(GetComponent<UnitMerge>(), "merge component");
 
         _playerInput = new PlayerInput();
         _playerInput.Enable();
 
         _gameManager = new GameManager(settings);
         _coinsController = new CoinsController(_gameManager);
-        _camController = new CamController(_gameManager, Required(_camBases, "camera list"));
+        _camController = new CamController(_gameManager, this.Require(_camBases, "camera list"));
         _uiManager = new UIManager(_gameManager, _mainCanvas, _coinsController, _playerInput, settings, _unitManager, _splineUpgradeManager, _unitMerge);
-        Required(_coinsAsset, "coin asset").Setup(this, _gameManager, _iconCoins, _coinsController, _mainCanvas);
+        this.Require(_coinsAsset, "coin asset").Setup(this, _gameManager, _iconCoins, _coinsController, _mainCanvas);
         _unitManager.Setup(_playerInput, _uiManager);
     }
 
@@ -141,7 +141,4 @@ public sealed class GameInstaller : Behaviour, IUpdater
         // The wrapper goes with its level, so that nothing the level attached to it is called again.
         _playerInput?.Dispose();
     }
-
-    private T Required<T>(T? value, string what) where T : class =>
-        value ?? throw new InvalidOperationException($"GameInstaller on '{Object.Name}' has no {what}.");
 }
