@@ -28,7 +28,7 @@ public static class TransformTweens
     /// <summary>Moves the local position to <paramref name="end"/> in <paramref name="jumps"/> hops, each <paramref name="power"/> high.</summary>
     public static Tween TweenLocalJump(this Transform transform, Vector3 end, float power, int jumps, float duration)
     {
-        TweenNode node = Start(transform, TweenProperty.LocalJump, new Vector4(end, 0f), duration);
+        PropertyTweenNode node = Start(transform, TweenProperty.LocalJump, new Vector4(end, 0f), duration);
         node.JumpPower = power;
         node.JumpCount = Math.Max(1, jumps);
         return new Tween(node);
@@ -54,7 +54,7 @@ public static class TransformTweens
 
     private static Tween Rotation(Transform transform, TweenProperty property, Vector3 endEuler, float duration, RotationPath path)
     {
-        TweenNode node = Start(transform, property, new Vector4(endEuler, 0f), duration);
+        PropertyTweenNode node = Start(transform, property, new Vector4(endEuler, 0f), duration);
         node.RotationPath = path;
         node.ToRotation = MathEx.FromEuler(endEuler);
         return new Tween(node);
@@ -64,7 +64,7 @@ public static class TransformTweens
     {
         var to = new Vector4(0f, 0f, 0f, 0f);
         to[axis] = end;
-        TweenNode node = Start(transform, property, to, duration);
+        PropertyTweenNode node = Start(transform, property, to, duration);
         node.Axis = axis;
         return new Tween(node);
     }
@@ -72,10 +72,10 @@ public static class TransformTweens
     private static Tween Make(Transform transform, TweenProperty property, Vector4 end, float duration) =>
         new(Start(transform, property, end, duration));
 
-    private static TweenNode Start(Transform transform, TweenProperty property, Vector4 end, float duration)
+    private static PropertyTweenNode Start(Transform transform, TweenProperty property, Vector4 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        TweenNode node = Tweens.Start(property, transform, end, duration);
+        PropertyTweenNode node = Tweens.Start(property, transform, end, duration);
         node.Transform = transform;
         return node;
     }

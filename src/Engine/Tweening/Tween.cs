@@ -25,13 +25,14 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>What the tween animates; set by the shortcuts, used by <see cref="Tweens.KillTweensOf"/>.</summary>
     public object? Target => Live?.Target;
 
-    public float Duration => Live?.Duration ?? 0f;
+    /// <summary>Seconds of one cycle of a tween; 0 for a sequence.</summary>
+    public float Duration => Live is PropertyTweenNode tween ? tween.Duration : 0f;
 
     internal TweenNode? Live => _node is not null && _node.Generation == _generation && _node.IsLive ? _node : null;
 
     public Tween WithEase(Ease ease)
     {
-        if (Live is { } node) node.Ease = ease;
+        if (Live is PropertyTweenNode tween) tween.Ease = ease;
         return this;
     }
 

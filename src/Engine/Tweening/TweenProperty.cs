@@ -1,9 +1,8 @@
 namespace Engine.Tweening;
 
-/// <summary>What a pooled tween node drives.</summary>
+/// <summary>What a single tween drives.</summary>
 internal enum TweenProperty
 {
-    Sequence,
     Position,
     LocalPosition,
     PositionAxis,

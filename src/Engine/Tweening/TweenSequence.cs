@@ -9,7 +9,7 @@ public readonly struct TweenSequence
 {
     private readonly Tween _handle;
 
-    internal TweenSequence(TweenNode node)
+    internal TweenSequence(SequenceTweenNode node)
     {
         _handle = new Tween(node);
     }
@@ -78,24 +78,23 @@ public readonly struct TweenSequence
 
     public static implicit operator Tween(TweenSequence sequence) => sequence._handle;
 
-    private TweenSequence Add(Tween tween, Action<TweenNode, TweenNode> place)
+    private TweenSequence Add(Tween tween, Action<SequenceTweenNode, PropertyTweenNode> place)
     {
         if (Building(tween) is { } pair) place(pair.Sequence, pair.Child);
         return this;
     }
 
-    private (TweenNode Sequence, TweenNode Child)? Building(Tween tween)
+    private (SequenceTweenNode Sequence, PropertyTweenNode Child)? Building(Tween tween)
     {
-        TweenNode? sequence = BuildingSelf();
+        SequenceTweenNode? sequence = BuildingSelf();
         TweenNode? child = tween.Live;
         if (sequence is null || child is null) return null;
-        TweenSystem.ThrowIfNotAdoptable(sequence, child);
-        return (sequence, child);
+        return (sequence, TweenSystem.Adoptable(sequence, child));
     }
 
-    private TweenNode? BuildingSelf()
+    private SequenceTweenNode? BuildingSelf()
     {
-        TweenNode? node = _handle.Live;
+        var node = (SequenceTweenNode?)_handle.Live;
         if (node is not null && node.HasAdvanced) throw new InvalidOperationException("This sequence is already playing; build it in the frame it is made.");
         return node;
     }

@@ -9,7 +9,8 @@ namespace Engine.Tweening;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<TweenNode> _running = new();
-    private readonly Stack<TweenNode> _pool = new();
+    private readonly Stack<PropertyTweenNode> _tweenPool = new();
+    private readonly Stack<SequenceTweenNode> _sequencePool = new();
     private bool _advancing;
 
     /// <summary>Stand-alone tweens and sequences still playing (those nested in a sequence are counted with it).</summary>
@@ -24,32 +25,44 @@ public sealed class TweenSystem : EngineSystem
         }
     }
 
-    /// <summary>Nodes waiting in the pool; tests read it to see that tweens are reused.</summary>
-    public int PooledCount => _pool.Count;
+    /// <summary>Tween nodes waiting in the pool; tests read it to see that tweens are reused.</summary>
+    public int PooledCount => _tweenPool.Count;
 
     /// <summary>Fills the pool ahead of play, so the first tweens of a level do not allocate.</summary>
     public void Reserve(int count)
     {
-        for (int i = _pool.Count; i < count; i++) _pool.Push(new TweenNode());
+        for (int i = _tweenPool.Count; i < count; i++) _tweenPool.Push(new PropertyTweenNode());
         if (_running.Capacity < count) _running.Capacity = count;
     }
 
-    internal TweenNode Rent(TweenProperty property, float duration, Ease ease)
+    internal PropertyTweenNode RentTween(TweenProperty property, float duration, Ease ease)
     {
-        TweenNode node = _pool.Count > 0 ? _pool.Pop() : new TweenNode();
+        PropertyTweenNode node = _tweenPool.Count > 0 ? _tweenPool.Pop() : new PropertyTweenNode();
         node.Begin(property, duration, ease);
         _running.Add(node);
         return node;
     }
 
-    /// <summary>A sequence plays only tweens that have not started, that end, and that no other sequence holds.</summary>
-    internal static void ThrowIfNotAdoptable(TweenNode sequence, TweenNode child)
+    internal SequenceTweenNode RentSequence()
+    {
+        SequenceTweenNode node = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceTweenNode();
+        node.Begin();
+        _running.Add(node);
+        return node;
+    }
+
+    /// <summary>
+    /// A sequence plays only tweens that have not started, that end, and that no other sequence holds; returns the
+    /// child as the single tween it must be.
+    /// </summary>
+    internal static PropertyTweenNode Adoptable(SequenceTweenNode sequence, TweenNode child)
     {
         if (child.Parent is not null) throw new InvalidOperationException("This tween already belongs to a sequence.");
-        if (child.IsSequence) throw new InvalidOperationException("A sequence cannot be nested in another sequence.");
+        if (child is not PropertyTweenNode tween) throw new InvalidOperationException("A sequence cannot be nested in another sequence.");
         if (child.HasAdvanced) throw new InvalidOperationException("This tween is already playing; add tweens to a sequence in the frame they are made.");
         if (child.Loops < 0) throw new InvalidOperationException("A tween that loops without end cannot be part of a sequence.");
         if (sequence.HasAdvanced) throw new InvalidOperationException("This sequence is already playing; build it in the frame it is made.");
+        return tween;
     }
 
     public void KillAll()
@@ -144,9 +157,15 @@ public sealed class TweenSystem : EngineSystem
 
     private void Return(TweenNode node)
     {
-        for (int i = 0; i < node.EntryCount; i++)
-            if (node.ChildAt(i) is { } child) Return(child);
+        if (node is SequenceTweenNode sequence)
+        {
+            for (int i = 0; i < sequence.EntryCount; i++)
+                if (sequence.ChildAt(i) is { } child) Return(child);
+            sequence.Recycle();
+            _sequencePool.Push(sequence);
+            return;
+        }
         node.Recycle();
-        _pool.Push(node);
+        _tweenPool.Push((PropertyTweenNode)node);
     }
 }

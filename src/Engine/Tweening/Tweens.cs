@@ -17,7 +17,7 @@ public static class Tweens
     internal static TweenSystem System => EngineRuntime.Require().GetSystem<TweenSystem>();
 
     /// <summary>An empty sequence, playing from the next frame; fill it in the frame it is made.</summary>
-    public static TweenSequence Sequence() => new(System.Rent(TweenProperty.Sequence, 0f, Ease.Linear));
+    public static TweenSequence Sequence() => new(System.RentSequence());
 
     public static Tween Animate(Func<float> getter, Action<float> setter, float end, float duration) =>
         Custom(TweenProperty.CustomFloat, getter, setter, new Vector4(end, 0f, 0f, 0f), duration);
@@ -53,9 +53,9 @@ public static class Tweens
 
     public static TweenGroupAwaitable AllEnded(params Tween[] tweens) => AllEnded((IReadOnlyList<Tween>)tweens);
 
-    internal static TweenNode Start(TweenProperty property, object target, Vector4 end, float duration)
+    internal static PropertyTweenNode Start(TweenProperty property, object target, Vector4 end, float duration)
     {
-        TweenNode node = System.Rent(property, duration, DefaultEase);
+        PropertyTweenNode node = System.RentTween(property, duration, DefaultEase);
         node.Target = target;
         node.To = end;
         return node;
@@ -65,7 +65,7 @@ public static class Tweens
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        TweenNode node = System.Rent(property, duration, DefaultEase);
+        PropertyTweenNode node = System.RentTween(property, duration, DefaultEase);
         node.Getter = getter;
         node.Setter = setter;
         node.To = end;

@@ -10,7 +10,7 @@ public static class UiTweens
     public static Tween TweenAlpha(this Graphic graphic, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(graphic);
-        TweenNode node = Tweens.Start(TweenProperty.GraphicAlpha, graphic, new Vector4(end, 0f, 0f, 0f), duration);
+        PropertyTweenNode node = Tweens.Start(TweenProperty.GraphicAlpha, graphic, new Vector4(end, 0f, 0f, 0f), duration);
         node.Graphic = graphic;
         return new Tween(node);
     }
@@ -18,7 +18,7 @@ public static class UiTweens
     public static Tween TweenAlpha(this CanvasGroup group, float end, float duration)
     {
         ArgumentNullException.ThrowIfNull(group);
-        TweenNode node = Tweens.Start(TweenProperty.GroupAlpha, group, new Vector4(end, 0f, 0f, 0f), duration);
+        PropertyTweenNode node = Tweens.Start(TweenProperty.GroupAlpha, group, new Vector4(end, 0f, 0f, 0f), duration);
         node.Group = group;
         return new Tween(node);
     }

@@ -1,0 +1,8 @@
+namespace Engine.Tweening;
+
+internal enum TweenState
+{
+    Pooled,
+    Playing,
+    Ended,
+}
