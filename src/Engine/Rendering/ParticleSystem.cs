@@ -112,6 +112,9 @@ public sealed class ParticleSystem : Behaviour
         if (!_emitting && _count == 0) ComeToRest();
     }
 
+    // The buffer comes with the system, so that a first play in the middle of play allocates nothing.
+    protected override void OnCreate() => _particles = new Particle[Math.Max(0, MaxParticles)];
+
     protected override void OnEnabled()
     {
         if (PlayOnEnable) _playPending = true;

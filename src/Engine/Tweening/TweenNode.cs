@@ -10,7 +10,8 @@ namespace Engine.Tweening;
 /// </summary>
 internal abstract class TweenNode
 {
-    private readonly List<(Action Action, bool Post)> _endWaiters = new();
+    // Sized with the node, so that the first wait on a pooled node does not allocate in play.
+    private readonly List<(Action Action, bool Post)> _endWaiters = new(capacity: 2);
 
     public int Generation;
     public TweenState State;

@@ -11,6 +11,7 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<TweenNode> _running = new();
     private readonly Stack<PropertyTweenNode> _tweenPool = new();
     private readonly Stack<SequenceTweenNode> _sequencePool = new();
+    private readonly Stack<TweenGroupWaiter> _waiterPool = new();
     private bool _advancing;
 
     /// <summary>Stand-alone tweens and sequences still playing (those nested in a sequence are counted with it).</summary>
@@ -50,6 +51,15 @@ public sealed class TweenSystem : EngineSystem
         _running.Add(node);
         return node;
     }
+
+    /// <summary>Runs <paramref name="continuation"/> once every tween of the group has ended, as a group waiter does.</summary>
+    internal void WaitForAll(IReadOnlyList<Tween> tweens, Action continuation, Behaviour? owner)
+    {
+        TweenGroupWaiter waiter = _waiterPool.Count > 0 ? _waiterPool.Pop() : new TweenGroupWaiter(this);
+        waiter.Start(tweens, continuation, owner);
+    }
+
+    internal void ReturnWaiter(TweenGroupWaiter waiter) => _waiterPool.Push(waiter);
 
     /// <summary>
     /// A sequence plays only tweens that have not started, that end, and that no other sequence holds; returns the

@@ -53,6 +53,18 @@ public static class Tweens
 
     public static TweenGroupAwaitable AllEnded(params Tween[] tweens) => AllEnded((IReadOnlyList<Tween>)tweens);
 
+    /// <summary>
+    /// Calls <paramref name="then"/> once every tween of the group has completed or been killed, at the frame loop's
+    /// continuation step of the next frame at the earliest; with an owner, not after the owner is destroyed. The
+    /// group is copied, so the list may be reused at once; the wait itself allocates nothing in steady play.
+    /// </summary>
+    public static void WhenAllEnded(IReadOnlyList<Tween> tweens, Action then, Behaviour? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(tweens);
+        ArgumentNullException.ThrowIfNull(then);
+        System.WaitForAll(tweens, then, owner);
+    }
+
     internal static PropertyTweenNode Start(TweenProperty property, object target, Vector4 end, float duration)
     {
         PropertyTweenNode node = System.RentTween(property, duration, DefaultEase);

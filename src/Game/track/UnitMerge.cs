@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Data;
 using Engine.Splines;
-using Engine.Tasks;
 using Engine.Tweening;
 
 /// <summary>
@@ -36,6 +35,22 @@ public sealed class UnitMerge : Behaviour
 
     // Reused by every merge for the tweens of one wait.
     private readonly List<Tween> _group = new();
+
+    // The merge's stages, each started once the previous stage's tweens have ended; made once, so that a merge
+    // allocates nothing. The waits are owned by this behaviour: a merge never resumes after its level has gone.
+    private readonly Action _popOut;
+    private readonly Action _popIn;
+    private readonly Action _settle;
+    private readonly Action _finish;
+    private Unit? _survivor;
+
+    public UnitMerge()
+    {
+        _popOut = PopOut;
+        _popIn = PopIn;
+        _settle = Settle;
+        _finish = Finish;
+    }
 
     public List<Unit> UnitList => _unitList;
 
@@ -85,7 +100,7 @@ public sealed class UnitMerge : Behaviour
     {
         if (_unitMergeList.Count != TripleSize) return;
         _buttonMergeStatus?.RecordPurchase();
-        MergeAsync().Forget(this);
+        Fly();
     }
 
     public void SetButton(Engine.UI.Button buttonAddCoin, Engine.UI.Button buttonAddRoute, Engine.UI.Button buttonMerge)
@@ -100,7 +115,8 @@ public sealed class UnitMerge : Behaviour
 
     public void SetUnitManager(UnitManager unitManager) => _unitManager = unitManager;
 
-    private async Task MergeAsync()
+    /// <summary>The selected units fly to the meeting point.</summary>
+    private void Fly()
     {
         IsMerging = true;
         _buttonMergeStatus?.SetUnlockValue(false);
@@ -113,12 +129,32 @@ public sealed class UnitMerge : Behaviour
             unit.SetMergeState(true);
             _group.Add(unit.Transform.TweenPosition(meetingPoint, FlyTime).WithEase(Ease.InQuad));
         }
-        await Tweens.AllEnded(_group, this);
+        Tweens.WhenAllEnded(_group, _popOut, this);
+    }
 
-        await Pop(PopScale);
-        await Pop(-PopScale);
+    private void PopOut() => Pop(PopScale, _popIn);
 
+    private void PopIn() => Pop(-PopScale, _settle);
+
+    /// <summary>Scales every selected unit by <paramref name="change"/> while it turns on by a full turn.</summary>
+    private void Pop(Vector3 change, Action then)
+    {
+        _group.Clear();
+        foreach (Unit unit in _unitMergeList)
+        {
+            Vector3 scale = unit.Transform.LocalScale;
+            _group.Add(unit.Transform.TweenScale(scale + change, PopTime).WithEase(Ease.InQuad));
+            // The end angles come from the scale, not the current angles, as the animation was tuned.
+            _group.Add(unit.Transform.TweenRotation(scale + new Vector3(0f, 360f, 0f), PopTime, RotationPath.PerAxis).WithEase(Ease.InQuad));
+        }
+        Tweens.WhenAllEnded(_group, then, this);
+    }
+
+    /// <summary>The first unit turns into one of the next level; the other two leave the track.</summary>
+    private void Settle()
+    {
         Unit survivor = _unitMergeList[0];
+        _survivor = survivor;
         _group.Clear();
         _group.Add(survivor.Transform.TweenRotation(survivor.Transform.LocalScale + new Vector3(0f, 180f, 0f), SettleTime, RotationPath.PerAxis).WithEase(Ease.InQuad));
         survivor.MergeEffect?.Play();
@@ -129,28 +165,18 @@ public sealed class UnitMerge : Behaviour
             mergedAway.DestroyUnit();
             _unitList.Remove(mergedAway);
         }
-        await Tweens.AllEnded(_group, this);
+        Tweens.WhenAllEnded(_group, _finish, this);
+    }
 
-        survivor.SetMergeState(false);
+    private void Finish()
+    {
+        _survivor!.SetMergeState(false);
+        _survivor = null;
         _coinsSpeedCounterCounter?.CalculateMoney();
         _unitMergeList.Clear();
         EnabledButton();
         IsMerging = false;
         CheckMerge();
-    }
-
-    /// <summary>Scales every selected unit by <paramref name="change"/> while it turns on by a full turn.</summary>
-    private TweenGroupAwaitable Pop(Vector3 change)
-    {
-        _group.Clear();
-        foreach (Unit unit in _unitMergeList)
-        {
-            Vector3 scale = unit.Transform.LocalScale;
-            _group.Add(unit.Transform.TweenScale(scale + change, PopTime).WithEase(Ease.InQuad));
-            // The end angles come from the scale, not the current angles, as the animation was tuned.
-            _group.Add(unit.Transform.TweenRotation(scale + new Vector3(0f, 360f, 0f), PopTime, RotationPath.PerAxis).WithEase(Ease.InQuad));
-        }
-        return Tweens.AllEnded(_group, this);
     }
 
     private void EnabledButton() => SwitchButtons(true);

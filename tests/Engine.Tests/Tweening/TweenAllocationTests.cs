@@ -51,4 +51,37 @@ public class TweenAllocationTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.True(system.PooledCount >= transforms.Length);
     }
+
+    // A merge's pattern: a sequence, then a wait for a group of tweens owned by a behaviour, each round on nodes and
+    // waiters the pools hand back.
+    [Fact]
+    public void Sequences_and_group_waits_from_warm_pools_allocate_nothing()
+    {
+        var owner = new SceneObject("Owner").AddComponent<WaitOwner>();
+        var units = new Transform[3];
+        for (int i = 0; i < units.Length; i++) units[i] = new SceneObject($"Unit{i}").Transform;
+        var group = new List<Tween>();
+        int ended = 0;
+        Action onEnded = () => ended++;
+        void Round()
+        {
+            Tweens.Sequence().Then(units[0].TweenScale(2f, 0.1f)).With(units[1].TweenScale(2f, 0.1f)).ThenWait(0.05f);
+            group.Clear();
+            foreach (Transform unit in units) group.Add(unit.TweenPosition(Vector3.One, 0.2f));
+            Tweens.WhenAllEnded(group, onEnded, owner);
+            for (int frame = 0; frame < 20; frame++) _host.Step(0.02);
+        }
+        Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(11, ended);
+    }
+
+    private sealed class WaitOwner : Behaviour
+    {
+    }
 }

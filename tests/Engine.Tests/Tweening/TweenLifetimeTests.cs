@@ -52,6 +52,43 @@ public class TweenLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_sequence_handle_neither_builds_nor_kills_the_pooled_sequence_it_used_to_name()
+    {
+        Transform t = NewTransform("Mover");
+        TweenSequence old = Tweens.Sequence().Then(t.TweenPositionX(1f, 0.1f));
+        _host.Advance(0.2);
+        TweenSequence reused = Tweens.Sequence().Then(t.TweenPositionX(5f, 1f));
+
+        old.Then(t.TweenScale(2f, 1f)).ThenWait(3f).Kill();
+
+        Assert.True(reused.IsActive);
+        Assert.Equal(1f, reused.Length);
+    }
+
+    // A waiter goes back to its pool before its continuation runs, so the continuation may start the next wait.
+    [Fact]
+    public void Group_waits_one_after_another_each_call_their_own_continuation_once_in_the_next_frame()
+    {
+        Tween first = NewTransform("A").TweenScale(2f, 0.5f);
+        Tween second = NewTransform("B").TweenScale(2f, 1f);
+        var calls = new List<(string Which, int Frame)>();
+        Tweens.WhenAllEnded(new[] { first }, () =>
+        {
+            calls.Add(("first", Time.FrameCount));
+            Tweens.WhenAllEnded(new[] { second }, () => calls.Add(("second", Time.FrameCount)));
+        });
+
+        _host.Advance(0.5);
+        int firstEndedIn = Time.FrameCount;
+        Assert.Empty(calls);
+        _host.Advance(0.5);
+        int secondEndedIn = Time.FrameCount;
+        _host.Advance(1.0);
+
+        Assert.Equal(new[] { ("first", firstEndedIn + 1), ("second", secondEndedIn + 1) }, calls);
+    }
+
+    [Fact]
     public void Kill_by_target_stops_only_that_targets_standalone_tweens()
     {
         Transform a = NewTransform("A");

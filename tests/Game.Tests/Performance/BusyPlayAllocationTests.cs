@@ -29,4 +29,34 @@ public sealed class BusyPlayAllocationTests
         Assert.NotEqual(balanceBefore, busy.Session.Hud.CoinsLabel!.Text);
         Assert.Equal(GameState.GameLoop, busy.Session.State);
     }
+
+    // The merge's own work, from the click's handler to the survivor's settling: its tweens, the waits between
+    // its stages, the survivor's effect and the two units going back to their pool. A warm-up merge fills the
+    // pools first. The HUD's tap is left out: it also writes the raised price to the save file.
+    [Fact]
+    public void A_merge_allocates_nothing_from_its_start_to_its_end_once_one_has_run()
+    {
+        using var busy = new BusyLevel();
+        Assert.True(busy.StartMerge(), "the merge was not open");
+        Assert.True(busy.Session.RunUntil(() => !busy.Merge.IsMerging, 600), "the warm-up merge did not end");
+        busy.Session.Step(60);
+        UnitMerge merge = busy.Merge;
+        Assert.Equal(3, merge.Selection.Count);
+        Unit survivor = merge.Selection[0];
+        int frames = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        merge.ClickMerge();
+        while (merge.IsMerging && frames < 600)
+        {
+            busy.Session.Step();
+            frames++;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(merge.IsMerging, "the merge did not end");
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, survivor.CurrentStepUpgrade);
+        Assert.Equal(BusyLevel.UnitCount - 4, merge.UnitList.Count);
+    }
 }

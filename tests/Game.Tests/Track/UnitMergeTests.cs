@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
+using Engine.Tests.Core;
 
 namespace Game.Tests.Track;
 
@@ -128,6 +129,28 @@ public sealed class UnitMergeTests : IDisposable
         Assert.Equal(1, survivor.CurrentStepUpgrade);
         Assert.Same(survivor, Assert.Single(_rig.Units));
         AssertListsParallel();
+    }
+
+    // The merge is owned by its level: once that is gone, no later stage runs, whichever one was waiting.
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(0.85f)]
+    [InlineData(1.5f)]
+    public void A_merge_whose_level_is_gone_never_resumes(float goneAfterSeconds)
+    {
+        using var errors = new LogCapture(LogLevel.Error);
+        ScanOver(0, 0, 0);
+        Unit survivor = _rig.Units[0];
+        _rig.Merge.ClickMerge();
+        _rig.Host.Run((int)(goneAfterSeconds / Time.FixedDeltaTime), Time.FixedDeltaTime);
+        int levelWhenGone = survivor.CurrentStepUpgrade;
+
+        SceneObject.Destroy(_rig.Merge.Object);
+        _rig.Host.Run(150, Time.FixedDeltaTime);
+
+        Assert.Equal(levelWhenGone, survivor.CurrentStepUpgrade);
+        Assert.True(survivor.Merge, "the merge's last stage ran");
+        Assert.Empty(errors.Messages);
     }
 
     [Fact]
