@@ -3,7 +3,8 @@ using Game.Tests.Play;
 
 /// <summary>
 /// Bytes allocated per frame in the busy Level01 of the performance test, once warm: thirty units, credits to a
-/// squashing bank, the HUD's numbers; then the same over a window in which a merge runs. Each run boots anew.
+/// squashing bank, the HUD's numbers; then the same over a window in which a merge runs; then the bytes of one more
+/// merge from its click handler to its end. Each run boots anew.
 /// </summary>
 internal static class BusyPlayBenchmark
 {
@@ -14,6 +15,7 @@ internal static class BusyPlayBenchmark
     {
         var steady = new List<double>();
         var merging = new List<double>();
+        var oneMerge = new List<double>();
         for (int run = 0; run < Runs; run++)
         {
             using var busy = new BusyLevel();
@@ -24,9 +26,13 @@ internal static class BusyPlayBenchmark
             steady.Add(BytesPerFrame(busy, Frames));
             busy.StartMerge();
             merging.Add(BytesPerFrame(busy, Frames));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (!busy.RunMergeToItsEnd()) throw new InvalidOperationException("the measured merge did not end");
+            oneMerge.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         GamePlayFigures.Print("busy Level01, bytes per frame", "B", steady);
         GamePlayFigures.Print("busy Level01 with a merge running, bytes per frame", "B", merging);
+        GamePlayFigures.Print("busy Level01, one merge from its click to its end, bytes", "B", oneMerge);
     }
 
     private static double BytesPerFrame(BusyLevel busy, int frames)

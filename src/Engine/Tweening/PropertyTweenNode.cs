@@ -26,13 +26,12 @@ internal sealed class PropertyTweenNode : TweenNode
 
     private bool _valuesTaken;
 
-    public override float CycleSpan => Duration;
-
     public void Begin(TweenProperty property, float duration, Ease ease)
     {
         StartPlaying();
         Property = property;
         Duration = MathF.Max(0f, duration);
+        CycleSpan = Duration;
         Ease = ease;
     }
 
@@ -50,21 +49,26 @@ internal sealed class PropertyTweenNode : TweenNode
         _valuesTaken = false;
     }
 
-    protected override void PrepareToPlay()
+    /// <summary>Places the tween <paramref name="local"/> seconds into cycle <paramref name="cycle"/>; a tween of no length at its end.</summary>
+    public void PlayCycleTo(int cycle, float local)
+    {
+        TakeStartValuesOnce();
+        if (Duration <= 0f)
+        {
+            Apply(1f, 1f);
+            return;
+        }
+        float progress = local / Duration;
+        if (IsBackward(cycle)) progress = 1f - progress;
+        Apply(progress, Easing.Evaluate(Ease, progress));
+    }
+
+    private void TakeStartValuesOnce()
     {
         if (_valuesTaken) return;
         // Start values come from the moment the tween starts, not from when it was built.
         TakeStartValues();
         _valuesTaken = true;
-    }
-
-    protected override void PlayInstant() => Apply(1f, 1f);
-
-    protected override void PlayCycleTo(int cycle, float local)
-    {
-        float progress = local / Duration;
-        if (IsBackward(cycle)) progress = 1f - progress;
-        Apply(progress, Easing.Evaluate(Ease, progress));
     }
 
     private void TakeStartValues()

@@ -8,12 +8,9 @@ internal sealed class SequenceTweenNode : TweenNode
 {
     private readonly List<SequenceEntry> _entries = new();
 
-    private float _span;
     private float _lastStart;
     private int _cycle;
     private float _lastPosition = -1f;
-
-    public override float CycleSpan => _span;
 
     public int EntryCount => _entries.Count;
 
@@ -28,7 +25,6 @@ internal sealed class SequenceTweenNode : TweenNode
     public override void Recycle()
     {
         base.Recycle();
-        _span = 0f;
         _lastStart = 0f;
         _cycle = 0;
         _lastPosition = -1f;
@@ -37,7 +33,7 @@ internal sealed class SequenceTweenNode : TweenNode
 
     // ---- Building ----
 
-    public void AppendChild(PropertyTweenNode child) => InsertChild(_span + child.Delay, child);
+    public void AppendChild(PropertyTweenNode child) => InsertChild(CycleSpan + child.Delay, child);
 
     public void JoinChild(PropertyTweenNode child) => InsertChild(_lastStart + child.Delay, child);
 
@@ -46,19 +42,19 @@ internal sealed class SequenceTweenNode : TweenNode
         child.Parent = this;
         _entries.Add(new SequenceEntry(child, null, start));
         _lastStart = start;
-        _span = MathF.Max(_span, start + child.TotalSpan);
+        CycleSpan = MathF.Max(CycleSpan, start + child.TotalSpan);
     }
 
     public void AppendPause(float seconds)
     {
-        _lastStart = _span;
-        _span += MathF.Max(0f, seconds);
+        _lastStart = CycleSpan;
+        CycleSpan += MathF.Max(0f, seconds);
     }
 
     public void AppendCall(Action callback)
     {
-        _entries.Add(new SequenceEntry(null, callback, _span));
-        _lastStart = _span;
+        _entries.Add(new SequenceEntry(null, callback, CycleSpan));
+        _lastStart = CycleSpan;
     }
 
     // ---- Playback ----
@@ -68,11 +64,10 @@ internal sealed class SequenceTweenNode : TweenNode
         for (int i = 0; i < _entries.Count; i++) _entries[i].Node?.End(completed: false);
     }
 
-    protected override void PlayInstant() => Sweep(0, 0f);
-
-    protected override void PlayCycleTo(int cycle, float local)
+    /// <summary>Sweeps the play head to <paramref name="local"/> seconds into cycle <paramref name="cycle"/>.</summary>
+    public void PlayCycleTo(int cycle, float local)
     {
-        float span = _span;
+        float span = CycleSpan;
         if (cycle > _cycle + 2)
         {
             // A frame that spans many cycles plays only the last whole one before the current.
@@ -94,13 +89,13 @@ internal sealed class SequenceTweenNode : TweenNode
     /// 0 play again), a yoyo cycle where the previous one turned.
     /// </summary>
     private float CycleEntryPosition(int cycle) =>
-        LoopMode == LoopMode.Restart ? -1f : IsBackward(cycle) ? _span : 0f;
+        LoopMode == LoopMode.Restart ? -1f : IsBackward(cycle) ? CycleSpan : 0f;
 
     /// <summary>Moves the play head within one cycle and plays every entry it passes.</summary>
     private void Sweep(int cycle, float local)
     {
         bool backward = IsBackward(cycle);
-        float position = backward ? _span - local : local;
+        float position = backward ? CycleSpan - local : local;
         float previous = _lastPosition;
         float low = MathF.Min(previous, position);
         float high = MathF.Max(previous, position);

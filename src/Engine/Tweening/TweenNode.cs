@@ -31,8 +31,9 @@ internal abstract class TweenNode
 
     public bool HasAdvanced => _advanced;
 
+    // Set by each kind of node rather than overridden: it is read for every running tween in every frame.
     /// <summary>Length of one cycle: the duration of a tween, the timeline of a sequence.</summary>
-    public abstract float CycleSpan { get; }
+    public float CycleSpan { get; protected set; }
 
     /// <summary>Length of all cycles; infinite when looping without end.</summary>
     public float TotalSpan => Loops < 0 ? float.PositiveInfinity : CycleSpan * Loops;
@@ -59,6 +60,7 @@ internal abstract class TweenNode
         Target = null;
         Completed = null;
         Parent = null;
+        CycleSpan = 0f;
         Delay = 0f;
         _delayLeft = 0f;
         _elapsed = 0f;
@@ -111,13 +113,12 @@ internal abstract class TweenNode
     /// <summary>Places the node at a time since its start (after the delay); true when that is past its end.</summary>
     public bool GoTo(float time)
     {
-        PrepareToPlay();
         float cycleSpan = CycleSpan;
         bool finished = Loops >= 0 && time >= TotalSpan;
         if (cycleSpan <= 0f)
         {
             // A cycle of no length cannot loop forever; it just ends.
-            PlayInstant();
+            PlayCycleTo(0, 0f);
             return true;
         }
         int cycle = finished ? Loops - 1 : (int)(time / cycleSpan);
@@ -126,16 +127,13 @@ internal abstract class TweenNode
         return finished;
     }
 
-    /// <summary>Called before each placement; a tween takes its start values at its first.</summary>
-    protected virtual void PrepareToPlay()
+    // A type test rather than a virtual call: this runs for every running tween in every frame, and the two kinds
+    // of node are all there is.
+    private void PlayCycleTo(int cycle, float local)
     {
+        if (this is PropertyTweenNode tween) tween.PlayCycleTo(cycle, local);
+        else ((SequenceTweenNode)this).PlayCycleTo(cycle, local);
     }
-
-    /// <summary>Plays a cycle of no length, start and end at once.</summary>
-    protected abstract void PlayInstant();
-
-    /// <summary>Plays to <paramref name="local"/> seconds into cycle <paramref name="cycle"/>.</summary>
-    protected abstract void PlayCycleTo(int cycle, float local);
 
     protected bool IsBackward(int cycle) => LoopMode == LoopMode.Yoyo && (cycle & 1) == 1;
 

@@ -49,6 +49,19 @@ public sealed class BusyLevel : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs one merge from its click handler to its end, frame by frame, without the HUD's tap (which also writes the
+    /// raised price to the save file); false when it did not end within <paramref name="maxFrames"/>. Allocates
+    /// nothing of its own, so that callers may measure around it.
+    /// </summary>
+    public bool RunMergeToItsEnd(int maxFrames = 600)
+    {
+        UnitMerge merge = Merge;
+        merge.ClickMerge();
+        for (int frame = 0; frame < maxFrames && merge.IsMerging; frame++) Session.Step();
+        return !merge.IsMerging;
+    }
+
     public void Dispose() => Session.Dispose();
 
     private static int Count<T>() where T : Behaviour

@@ -43,18 +43,12 @@ public sealed class BusyPlayAllocationTests
         UnitMerge merge = busy.Merge;
         Assert.Equal(3, merge.Selection.Count);
         Unit survivor = merge.Selection[0];
-        int frames = 0;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        merge.ClickMerge();
-        while (merge.IsMerging && frames < 600)
-        {
-            busy.Session.Step();
-            frames++;
-        }
+        bool ended = busy.RunMergeToItsEnd();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.False(merge.IsMerging, "the merge did not end");
+        Assert.True(ended, "the merge did not end");
         Assert.Equal(0, allocated);
         Assert.Equal(1, survivor.CurrentStepUpgrade);
         Assert.Equal(BusyLevel.UnitCount - 4, merge.UnitList.Count);
