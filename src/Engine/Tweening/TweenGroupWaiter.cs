@@ -44,7 +44,8 @@ internal sealed class TweenGroupWaiter
         _tweens.Clear();
         _continuation = null;
         _owner = null;
-        // Back in the pool before the continuation runs, which may start the next group wait with it.
+        // Emptied and back in the pool before the continuation is queued: that may run a frame later and start the
+        // next group wait with this very waiter.
         _system.ReturnWaiter(this);
         EngineRuntime runtime = EngineRuntime.Require();
         if (owner is null) runtime.Post(continuation);
