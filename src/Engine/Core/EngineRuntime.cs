@@ -1,7 +1,7 @@
 using Engine.Audio;
+using Engine.Data;
 using Engine.Input;
 using Engine.Routines;
-using Engine.Data;
 using Engine.Scenes;
 using Engine.Services;
 using Engine.Tasks;
@@ -29,7 +29,7 @@ public sealed class EngineRuntime : IDisposable
     public EngineRuntime(EngineOptions options)
     {
         Options = options;
-        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Random = options.RandomSeed is int seed ? new System.Random(seed) : new System.Random();
         Input = options.InputDevice ?? new InjectedInputDevice();
         Audio = options.AudioDevice ?? new SilentAudioDevice();
         if (!options.Assemblies.Contains(typeof(EngineRuntime).Assembly)) options.Assemblies.Insert(0, typeof(EngineRuntime).Assembly);
@@ -85,7 +85,7 @@ public sealed class EngineRuntime : IDisposable
 
     internal FrameClock Clock { get; } = new();
 
-    internal Random Random { get; set; }
+    internal System.Random Random { get; set; }
 
     internal string[] LayerNames { get; } = Layers.CreateDefaultNames();
 

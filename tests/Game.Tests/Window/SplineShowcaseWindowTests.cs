@@ -1,7 +1,7 @@
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Raylib.Hosting;
-using Engine.Splines;
+using Engine.Tests.Splines;
 
 /// <summary>The spline showcase in a real window: riders on the track, and the camera blending between its two views.</summary>
 [Collection(WindowCollection.Name)]
