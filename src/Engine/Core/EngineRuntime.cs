@@ -40,6 +40,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneRegistry(options.Assemblies);
         Behaviours = new BehaviourCollector(Scenes);
         _current = this;
+        CurrentClock = Clock;
     }
 
     /// <summary>The runtime of this process, or null when none runs.</summary>
@@ -84,6 +85,9 @@ public sealed class EngineRuntime : IDisposable
     internal bool IsPlaying { get; set; } = true;
 
     internal FrameClock Clock { get; } = new();
+
+    /// <summary>The clocks of the current runtime, or stopped ones; kept apart because every handler reads them every frame.</summary>
+    internal static FrameClock CurrentClock { get; private set; } = FrameClock.Stopped;
 
     internal System.Random Random { get; set; }
 
@@ -256,6 +260,8 @@ public sealed class EngineRuntime : IDisposable
 
     public void Dispose()
     {
-        if (_current == this) _current = null;
+        if (_current != this) return;
+        _current = null;
+        CurrentClock = FrameClock.Stopped;
     }
 }

@@ -14,7 +14,7 @@ public static class Time
     internal const double DueTolerance = 1e-5;
 
     // Clocks belong to the running runtime; with none, every clock reads as at its start.
-    private static FrameClock Clock => EngineRuntime.Current?.Clock ?? FrameClock.Stopped;
+    private static FrameClock Clock => EngineRuntime.CurrentClock;
 
     private static FrameClock RunningClock => EngineRuntime.Require().Clock;
 
