@@ -14,7 +14,6 @@ public static class AudioClips
 
     /// <summary>File endings a sound may have, in the order they are looked for.</summary>
     public static IReadOnlyList<string> FileExtensions => Extensions;
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
     private static readonly JsonSerializerOptions SynthJson = new()
     {
         IncludeFields = true,
@@ -24,16 +23,12 @@ public static class AudioClips
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
-    static AudioClips()
-    {
-        StaticState.Register(() => Cache.Clear());
-    }
-
     /// <summary>The clip of that name; throws <see cref="AudioClipException"/> naming the file when it is missing or bad.</summary>
     public static AudioClip Load(string name)
     {
-        if (Cache.TryGetValue(name, out AudioClip? cached)) return cached;
-        string dataFolder = EngineRuntime.Require().Options.DataDirectory
+        EngineRuntime runtime = EngineRuntime.Require();
+        if (runtime.SoundClips.TryGetValue(name, out AudioClip? cached)) return cached;
+        string dataFolder = runtime.Options.DataDirectory
             ?? throw new AudioClipException($"Sound '{name}' cannot be loaded: the game has no data folder.");
         string basePath = ResolveInside(dataFolder, name);
         foreach (string extension in Extensions)
@@ -41,7 +36,7 @@ public static class AudioClips
             string path = basePath + extension;
             if (!File.Exists(path)) continue;
             AudioClip clip = Decode(name, path, extension);
-            Cache[name] = clip;
+            runtime.SoundClips[name] = clip;
             return clip;
         }
         throw new AudioClipException($"Sound '{name}' not found: none of {string.Join(", ", Extensions.Select(e => Path.GetFileName(basePath) + e))} is in {Path.GetDirectoryName(basePath)}.");

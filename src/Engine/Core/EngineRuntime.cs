@@ -1,14 +1,19 @@
 using Engine.Audio;
+using Engine.Data;
 using Engine.Input;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Services;
 using Engine.Tasks;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Engine.Core;
 
 /// <summary>
-/// The running world: scenes, routines, task continuations, systems and the destroy queue. One runtime runs
-/// at a time in a process; starting one resets all registered static state.
+/// The running world: scenes, routines, task continuations, systems, the destroy queue and every other state of
+/// the run (clocks, screen size, canvases, services, loaded assets). One runtime runs at a time in a process; a new
+/// one starts clean because nothing of a run outlives its runtime.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -19,12 +24,12 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<EngineSystem> _systems = new();
     private EngineSystem[] _systemSnapshot = Array.Empty<EngineSystem>();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly Dictionary<Type, object> _runState = new();
 
     public EngineRuntime(EngineOptions options)
     {
         Options = options;
-        StaticState.ResetAll();
-        if (options.RandomSeed is int seed) EngineRandom.Seed(seed);
+        Random = options.RandomSeed is int seed ? new System.Random(seed) : new System.Random();
         Input = options.InputDevice ?? new InjectedInputDevice();
         Audio = options.AudioDevice ?? new SilentAudioDevice();
         if (!options.Assemblies.Contains(typeof(EngineRuntime).Assembly)) options.Assemblies.Insert(0, typeof(EngineRuntime).Assembly);
@@ -35,6 +40,7 @@ public sealed class EngineRuntime : IDisposable
         Scenes = new SceneRegistry(options.Assemblies);
         Behaviours = new BehaviourCollector(Scenes);
         _current = this;
+        CurrentClock = Clock;
     }
 
     /// <summary>The runtime of this process, or null when none runs.</summary>
@@ -63,6 +69,42 @@ public sealed class EngineRuntime : IDisposable
 
     internal BehaviourCollector Behaviours { get; }
 
+    /// <summary>Width of the window in pixels (the portrait reference resolution until the host sets it).</summary>
+    public int ScreenWidth { get; internal set; } = DefaultScreenWidth;
+
+    public int ScreenHeight { get; internal set; } = DefaultScreenHeight;
+
+    internal const int DefaultScreenWidth = 1080;
+
+    internal const int DefaultScreenHeight = 1920;
+
+    /// <summary>Set once the game asks to quit (<see cref="Application.Quit"/>).</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>See <see cref="Application.IsPlaying"/>.</summary>
+    internal bool IsPlaying { get; set; } = true;
+
+    internal FrameClock Clock { get; } = new();
+
+    /// <summary>The clocks of the current runtime, or stopped ones; kept apart because every handler reads them every frame.</summary>
+    internal static FrameClock CurrentClock { get; private set; } = FrameClock.Stopped;
+
+    internal System.Random Random { get; set; }
+
+    internal string[] LayerNames { get; } = Layers.CreateDefaultNames();
+
+    internal CanvasSet Canvases { get; } = new();
+
+    internal PlatformServiceSet Services { get; } = new();
+
+    /// <summary>The loader of <see cref="Assets"/>, made on first use from the options' data folder.</summary>
+    internal DataLoader? AssetLoader { get; set; }
+
+    /// <summary>Decoded sounds by name (<see cref="AudioClips"/>).</summary>
+    internal Dictionary<string, AudioClip> SoundClips { get; } = new(StringComparer.Ordinal);
+
+    internal Ease DefaultTweenEase { get; set; } = Ease.OutQuad;
+
     /// <summary>Set when a behaviour that has not started becomes live; lets the start pass skip its walk in steady frames.</summary>
     internal bool StartPending { get; set; }
 
@@ -82,6 +124,22 @@ public sealed class EngineRuntime : IDisposable
     }
 
     public T? FindSystem<T>() where T : EngineSystem => _systemsByType.TryGetValue(typeof(T), out EngineSystem? s) ? (T)s : null;
+
+    /// <summary>
+    /// State that code outside the engine keeps for this run only (the game's pools, say), one instance per type,
+    /// made on first use; a new runtime starts without any.
+    /// </summary>
+    public T GetRunState<T>() where T : class, new()
+    {
+        // Locked: a service may be reached from a worker thread while the frame asks for another.
+        lock (_runState)
+        {
+            if (_runState.TryGetValue(typeof(T), out object? existing)) return (T)existing;
+            var state = new T();
+            _runState.Add(typeof(T), state);
+            return state;
+        }
+    }
 
     /// <summary>Adds a system built by the host (for example one with a device of its own).</summary>
     public void AddSystem(EngineSystem system)
@@ -202,6 +260,8 @@ public sealed class EngineRuntime : IDisposable
 
     public void Dispose()
     {
-        if (_current == this) _current = null;
+        if (_current != this) return;
+        _current = null;
+        CurrentClock = FrameClock.Stopped;
     }
 }

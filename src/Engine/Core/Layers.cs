@@ -1,29 +1,24 @@
 namespace Engine.Core;
 
-/// <summary>The 32 object layers and their names.</summary>
+/// <summary>The 32 object layers and the running runtime's names of them.</summary>
 public static class Layers
 {
     public const int Count = 32;
     public const int Default = 0;
     public const int UI = 5;
 
-    private static readonly string[] Names = CreateDefaultNames();
+    // Names set at start-up belong to the running runtime; with none, the layers bear their default names.
+    private static readonly string[] DefaultNames = CreateDefaultNames();
 
-    static Layers()
-    {
-        StaticState.Register(() =>
-        {
-            string[] defaults = CreateDefaultNames();
-            Array.Copy(defaults, Names, Count);
-        });
-    }
+    private static string[] Names => EngineRuntime.Current?.LayerNames ?? DefaultNames;
 
     /// <summary>Layer number of a name, or -1 when no layer bears it.</summary>
     public static int NameToLayer(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        string[] names = Names;
         for (int i = 0; i < Count; i++)
-            if (Names[i].Length > 0 && Names[i] == name) return i;
+            if (names[i].Length > 0 && names[i] == name) return i;
         return -1;
     }
 
@@ -34,10 +29,10 @@ public static class Layers
     public static void SetName(int layer, string name)
     {
         if (layer is < 0 or >= Count) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
-        Names[layer] = name ?? string.Empty;
+        EngineRuntime.Require().LayerNames[layer] = name ?? string.Empty;
     }
 
-    private static string[] CreateDefaultNames()
+    internal static string[] CreateDefaultNames()
     {
         var names = new string[Count];
         Array.Fill(names, string.Empty);

@@ -13,54 +13,44 @@ public static class Time
     /// </summary>
     internal const double DueTolerance = 1e-5;
 
-    static Time()
-    {
-        StaticState.Register(Reset);
-    }
+    // Clocks belong to the running runtime; with none, every clock reads as at its start.
+    private static FrameClock Clock => EngineRuntime.CurrentClock;
+
+    private static FrameClock RunningClock => EngineRuntime.Require().Clock;
 
     /// <summary>Scaled duration of the current frame (or the physics step inside physics handlers).</summary>
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime { get => Clock.DeltaTime; internal set => RunningClock.DeltaTime = value; }
 
     /// <summary>Real duration of the current frame, capped like the scaled one.</summary>
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime { get => Clock.UnscaledDeltaTime; internal set => RunningClock.UnscaledDeltaTime = value; }
 
     /// <summary>Game time at the start of this frame.</summary>
-    public static double GameTime { get; internal set; }
+    public static double GameTime { get => Clock.GameTime; internal set => RunningClock.GameTime = value; }
 
     /// <summary>Real time since the runtime started.</summary>
-    public static double RealTime { get; internal set; }
+    public static double RealTime { get => Clock.RealTime; internal set => RunningClock.RealTime = value; }
 
     /// <summary>Game time of the physics steps run so far.</summary>
-    public static double FixedTime { get; internal set; }
+    public static double FixedTime { get => Clock.FixedTime; internal set => RunningClock.FixedTime = value; }
 
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount { get => Clock.FrameCount; internal set => RunningClock.FrameCount = value; }
 
     /// <summary>Scale of game time against real time; the game keeps it at 1.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale { get => Clock.TimeScale; set => RunningClock.TimeScale = value; }
 
     /// <summary>Frames per second the host aims for; -1 lets the host run free.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate { get => Clock.TargetFrameRate; set => RunningClock.TargetFrameRate = value; }
 
-    public static int ScreenWidth { get; internal set; } = 1080;
+    /// <summary>Size of the running runtime's window in pixels; the portrait reference size while none runs.</summary>
+    public static int ScreenWidth => EngineRuntime.Current?.ScreenWidth ?? EngineRuntime.DefaultScreenWidth;
 
-    public static int ScreenHeight { get; internal set; } = 1920;
+    public static int ScreenHeight => EngineRuntime.Current?.ScreenHeight ?? EngineRuntime.DefaultScreenHeight;
 
     /// <summary>Set by hosts when the window size changes.</summary>
     public static void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-    }
-
-    private static void Reset()
-    {
-        DeltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        GameTime = 0;
-        RealTime = 0;
-        FixedTime = 0;
-        FrameCount = 0;
-        TimeScale = 1f;
-        TargetFrameRate = 60;
+        EngineRuntime runtime = EngineRuntime.Require();
+        runtime.ScreenWidth = Math.Max(1, width);
+        runtime.ScreenHeight = Math.Max(1, height);
     }
 }

@@ -3,18 +3,11 @@ using Engine.Core;
 namespace Engine.Data;
 
 /// <summary>
-/// Templates and data assets of the running game's data folder. Each is loaded once and the same instance is
+/// Templates and data assets of the running runtime's data folder. Each is loaded once and the same instance is
 /// returned for the rest of the run.
 /// </summary>
 public static class Assets
 {
-    private static DataLoader? _loader;
-
-    static Assets()
-    {
-        StaticState.Register(static () => _loader = null);
-    }
-
     /// <summary>The data folder in use: <see cref="EngineOptions.DataDirectory"/>, else "data" beside the executable.</summary>
     public static string DataDirectory => Loader.Root;
 
@@ -33,10 +26,9 @@ public static class Assets
     {
         get
         {
-            if (_loader is not null) return _loader;
-            EngineOptions options = EngineRuntime.Require().Options;
-            _loader = new DataLoader(DataDirectoryOf(options), options.Assemblies);
-            return _loader;
+            // Each runtime loads from its own data folder, once.
+            EngineRuntime runtime = EngineRuntime.Require();
+            return runtime.AssetLoader ??= new DataLoader(DataDirectoryOf(runtime.Options), runtime.Options.Assemblies);
         }
     }
 

@@ -9,12 +9,8 @@ namespace Engine.Rendering;
 /// </summary>
 public static class PrimitiveMeshes
 {
+    // Generated from the key alone and never edited, so one mesh per key serves every run of the process.
     private static readonly Dictionary<PrimitiveKey, Mesh> Shared = new();
-
-    static PrimitiveMeshes()
-    {
-        StaticState.Register(() => Shared.Clear());
-    }
 
     /// <summary>A box of the given edge lengths with flat faces.</summary>
     public static Mesh Cube(Vector3 size)

@@ -7,30 +7,18 @@ using Engine.Services.RemoteConfig;
 namespace Engine.Services;
 
 /// <summary>
-/// The services the game reaches from anywhere. Every runtime starts with the in-memory ones; the desktop host
-/// puts the real ones in place with <see cref="DesktopServices.Install"/>, a test with its own.
+/// The running runtime's services, for the game anywhere. Every runtime starts with the in-memory ones; the
+/// desktop host puts the real ones in place with <see cref="DesktopServices.Install"/>, a test with its own.
 /// </summary>
 public static class PlatformServices
 {
-    static PlatformServices()
-    {
-        UseInMemory();
-        StaticState.Register(UseInMemory);
-    }
+    private static PlatformServiceSet Services => EngineRuntime.Require().Services;
 
-    public static IRemoteConfig RemoteConfig { get; set; } = null!;
+    public static IRemoteConfig RemoteConfig { get => Services.RemoteConfig; set => Services.RemoteConfig = value; }
 
-    public static IInterstitialAds Ads { get; set; } = null!;
+    public static IInterstitialAds Ads { get => Services.Ads; set => Services.Ads = value; }
 
-    public static IAnalytics Analytics { get; set; } = null!;
+    public static IAnalytics Analytics { get => Services.Analytics; set => Services.Analytics = value; }
 
-    public static IHaptics Haptics { get; set; } = null!;
-
-    public static void UseInMemory()
-    {
-        RemoteConfig = new InMemoryRemoteConfig();
-        Ads = new InMemoryInterstitialAds();
-        Analytics = new InMemoryAnalytics();
-        Haptics = new InMemoryHaptics();
-    }
+    public static IHaptics Haptics { get => Services.Haptics; set => Services.Haptics = value; }
 }

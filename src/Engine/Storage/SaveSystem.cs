@@ -25,9 +25,6 @@ public sealed class SaveSystem : EngineSystem
     /// <summary>Whether memory holds changes the file does not have yet.</summary>
     public bool HasUnwrittenChanges => File is not null && _data.Version != _writtenVersion;
 
-    /// <summary>Completed file writes since the store was loaded.</summary>
-    public int WriteCount { get; private set; }
-
     protected internal override void Attached()
     {
         string? folder = Runtime.Options.UserDirectory;
@@ -51,7 +48,6 @@ public sealed class SaveSystem : EngineSystem
         {
             File!.Write(_data);
             _writtenVersion = version;
-            WriteCount++;
             if (_lastWriteFailed) Log.Info($"Save: {File.FilePath} written again.");
             _lastWriteFailed = false;
         }

@@ -6,13 +6,8 @@ namespace Engine.Tweening;
 /// <summary>Entry points of the tween library that are not tied to one kind of object.</summary>
 public static class Tweens
 {
-    static Tweens()
-    {
-        StaticState.Register(() => DefaultEase = Ease.OutQuad);
-    }
-
-    /// <summary>The ease of every tween that names none.</summary>
-    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>The ease of every tween of the running runtime that names none.</summary>
+    public static Ease DefaultEase { get => EngineRuntime.Require().DefaultTweenEase; set => EngineRuntime.Require().DefaultTweenEase = value; }
 
     internal static TweenSystem System => EngineRuntime.Require().GetSystem<TweenSystem>();
 

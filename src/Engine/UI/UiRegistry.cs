@@ -1,91 +1,23 @@
 using Engine.Core;
-using Engine.Scenes;
 
 namespace Engine.UI;
 
-/// <summary>The enabled canvases of the running world, put in drawing order on request.</summary>
+/// <summary>The running runtime's canvases, for the components and systems that have no runtime at hand.</summary>
 internal static class UiRegistry
 {
-    private static readonly List<Canvas> Canvases = new();
+    private static CanvasSet Canvases => EngineRuntime.Require().Canvases;
 
-    static UiRegistry()
-    {
-        StaticState.Register(Canvases.Clear);
-    }
-
-    public static void Add(Canvas canvas)
-    {
-        if (!Canvases.Contains(canvas)) Canvases.Add(canvas);
-    }
+    public static void Add(Canvas canvas) => Canvases.Add(canvas);
 
     public static void Remove(Canvas canvas) => Canvases.Remove(canvas);
 
     /// <summary>Brings every canvas in line with the window, so layout reads right in the frame's handlers.</summary>
-    public static void FitAllToScreen()
-    {
-        for (int i = 0; i < Canvases.Count; i++) Canvases[i].FitToScreen();
-    }
+    public static void FitAllToScreen() => Canvases.FitAllToScreen();
 
     /// <summary>Root canvases from bottom to top: sort order, then hierarchy order.</summary>
     public static void GetDrawOrder(List<Canvas> into)
     {
-        into.Clear();
-        for (int i = 0; i < Canvases.Count; i++)
-        {
-            Canvas canvas = Canvases[i];
-            if (canvas.IsActiveAndEnabled && !canvas.IsNested) into.Add(canvas);
-        }
-        // Insertion sort: a handful of canvases, stable, no allocation.
-        for (int i = 1; i < into.Count; i++)
-        {
-            Canvas item = into[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(into[j], item) > 0)
-            {
-                into[j + 1] = into[j];
-                j--;
-            }
-            into[j + 1] = item;
-        }
-    }
-
-    private static int Compare(Canvas a, Canvas b)
-    {
-        if (a.SortOrder != b.SortOrder) return a.SortOrder.CompareTo(b.SortOrder);
-        return CompareHierarchy(a.Object, b.Object);
-    }
-
-    // Scene load order first, then sibling indices from the root down.
-    private static int CompareHierarchy(SceneObject a, SceneObject b)
-    {
-        IReadOnlyList<Scene> loaded = EngineRuntime.Require().Scenes.Loaded;
-        int sceneA = IndexOf(loaded, a.Scene);
-        int sceneB = IndexOf(loaded, b.Scene);
-        if (sceneA != sceneB) return sceneA.CompareTo(sceneB);
-        Span<int> pathA = stackalloc int[64];
-        Span<int> pathB = stackalloc int[64];
-        int depthA = FillPath(a.Transform, pathA);
-        int depthB = FillPath(b.Transform, pathB);
-        int common = Math.Min(depthA, depthB);
-        for (int i = 0; i < common; i++)
-            if (pathA[i] != pathB[i]) return pathA[i].CompareTo(pathB[i]);
-        return depthA.CompareTo(depthB);
-    }
-
-    private static int FillPath(Transform transform, Span<int> path)
-    {
-        int depth = 0;
-        for (Transform? t = transform; t is not null; t = t.Parent) depth++;
-        depth = Math.Min(depth, path.Length);
-        int index = depth - 1;
-        for (Transform? t = transform; t is not null && index >= 0; t = t.Parent) path[index--] = t.SiblingIndex;
-        return depth;
-    }
-
-    private static int IndexOf(IReadOnlyList<Scene> scenes, Scene scene)
-    {
-        for (int i = 0; i < scenes.Count; i++)
-            if (scenes[i] == scene) return i;
-        return int.MaxValue;
+        EngineRuntime runtime = EngineRuntime.Require();
+        runtime.Canvases.GetDrawOrder(into, runtime.Scenes.Loaded);
     }
 }

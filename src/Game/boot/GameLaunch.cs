@@ -1,13 +1,17 @@
 using Engine.Core;
 
-/// <summary>Choices the host makes for this launch, before the boot scene loads.</summary>
+/// <summary>Choices the host makes for this launch, before the boot scene loads; they last for the run.</summary>
 public static class GameLaunch
 {
-    static GameLaunch()
+    /// <summary>Accept the privacy window as soon as it shows (headless scripts and tests).</summary>
+    public static bool AcceptPrivacy
     {
-        StaticState.Register(static () => AcceptPrivacy = false);
+        get => EngineRuntime.Require().GetRunState<Choices>().AcceptPrivacy;
+        set => EngineRuntime.Require().GetRunState<Choices>().AcceptPrivacy = value;
     }
 
-    /// <summary>Accept the privacy window as soon as it shows (headless scripts and tests).</summary>
-    public static bool AcceptPrivacy { get; set; }
+    private sealed class Choices
+    {
+        public bool AcceptPrivacy;
+    }
 }

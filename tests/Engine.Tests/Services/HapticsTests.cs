@@ -27,7 +27,7 @@ public class HapticsTests
     }
 
     [Fact]
-    public void The_switch_is_one_for_the_process_and_on_again_in_a_new_runtime()
+    public void The_switch_is_one_for_the_run_and_on_again_in_a_new_runtime()
     {
         using (new HeadlessHost())
         {

@@ -92,7 +92,9 @@ public class SaveSystemTests
         {
             SaveStore.Write("TutorialComplete", true);
             first.Run(3);
-            Assert.Equal(1, first.Runtime.GetSystem<SaveSystem>().WriteCount);
+            // One write only: a second one would have kept the first as the backup.
+            var file = new SaveFile(folder.Path);
+            Assert.Equal((true, false), (File.Exists(file.FilePath), File.Exists(file.BackupPath)));
         }
 
         using var second = new HeadlessHost(new EngineOptions { UserDirectory = folder.Path });

@@ -75,13 +75,14 @@ public class PlayWindowTests
             new SaveFile(folder).Write(data);
             var input = new ScriptedInput();
             float lastBalance = float.NaN;
-            input.Play(QuitScript(input, balance => lastBalance = balance));
+            bool quitAsked = false;
+            input.Play(QuitScript(input, balance => lastBalance = balance, asked => quitAsked = asked));
 
             // The frame limit only guards the run: EXIT is what ends it.
             int code = DesktopGame.Run(CommandLineOptions.Parse(["--user-dir", folder, "--accept-privacy", "--frames", "1800"], out _), input);
 
             Assert.Equal(0, code);
-            Assert.True(Application.QuitRequested, "the window closed without EXIT");
+            Assert.True(quitAsked, "the window closed without EXIT");
             Assert.True(lastBalance >= 123.5f, $"the stored balance was not loaded: {lastBalance}");
             Assert.Equal(lastBalance, new SaveFile(folder).Load().Read("CointsValueKey", 0f));
         }
@@ -91,9 +92,11 @@ public class PlayWindowTests
         }
     }
 
-    private static IEnumerable<int> QuitScript(ScriptedInput input, Action<float> balanceChanged)
+    private static IEnumerable<int> QuitScript(ScriptedInput input, Action<float> balanceChanged, Action<bool> quitting)
     {
         foreach (int w in ScriptedInput.Until(() => Level()?.GameManager?.CurrentState == GameState.GameLoop, 600, "Level01")) yield return w;
+        // The request is the run's: read it as the run ends.
+        EngineRuntime.Require().Quitting += () => quitting(Application.QuitRequested);
         balanceChanged(Level()!.CoinsController!.Coins);
         Level()!.CoinsController!.OnCoinsChanged += balanceChanged;
         yield return 20;

@@ -1,7 +1,7 @@
 using Engine.Cameras;
 using Engine.Core;
 using Engine.Raylib.Hosting;
-using Engine.Splines;
+using Engine.Tests.Splines;
 
 /// <summary>The spline showcase in a real window: riders on the track, and the camera blending between its two views.</summary>
 [Collection(WindowCollection.Name)]
@@ -17,35 +17,43 @@ public class SplineShowcaseWindowTests
     [WindowFact]
     public void CameraBlendsFromTheOverviewToTheChaseView()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "idle-track-spline-showcase");
+        // A folder of its own: test runs of other checkouts may draw the showcase at the same time.
+        string folder = Path.Combine(Path.GetTempPath(), $"idle-track-spline-showcase-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
-        var shots = new List<(string Path, bool Blending)>();
-
-        using (var window = new WindowHost(_display, 540, 960, drawUi: false))
+        try
         {
-            DesktopHost host = window.Host;
-            host.Runtime.Scenes.Register(SplineShowcase.SceneName, SplineShowcase.Build);
-            host.Runtime.Scenes.LoadAsActive(SplineShowcase.SceneName);
-            CameraBrain brain = host.Runtime.GetSystem<CameraBrain>();
-            double nextShot = 1.0;
-            host.FrameFinished += _ =>
-            {
-                // Shots before, during and after the first switch of cameras.
-                if (Time.GameTime < nextShot || shots.Count >= 3) return;
-                string path = Path.Combine(folder, $"shot-{shots.Count}.png");
-                host.SaveScreenshot(path);
-                shots.Add((path, brain.IsBlending));
-                nextShot = shots.Count == 1 ? SplineShowcase.CameraSwitchInterval + 1.0 : SplineShowcase.CameraSwitchInterval + 3.5;
-                if (shots.Count == 3) Application.Quit();
-            };
-            host.Run(60 * 20);
-        }
+            var shots = new List<(string Path, bool Blending)>();
 
-        Assert.Equal(3, shots.Count);
-        Assert.Equal(new[] { false, true, false }, shots.Select(s => s.Blending));
-        PngImage before = PngImage.Load(shots[0].Path), during = PngImage.Load(shots[1].Path), after = PngImage.Load(shots[2].Path);
-        Assert.True(Difference(before, during) > 0.05, "the view changes while the cameras blend");
-        Assert.True(Difference(during, after) > 0.05, "the chase view differs from the blend");
+            using (var window = new WindowHost(_display, 540, 960, drawUi: false))
+            {
+                DesktopHost host = window.Host;
+                host.Runtime.Scenes.Register(SplineShowcase.SceneName, SplineShowcase.Build);
+                host.Runtime.Scenes.LoadAsActive(SplineShowcase.SceneName);
+                CameraBrain brain = host.Runtime.GetSystem<CameraBrain>();
+                double nextShot = 1.0;
+                host.FrameFinished += _ =>
+                {
+                    // Shots before, during and after the first switch of cameras.
+                    if (Time.GameTime < nextShot || shots.Count >= 3) return;
+                    string path = Path.Combine(folder, $"shot-{shots.Count}.png");
+                    host.SaveScreenshot(path);
+                    shots.Add((path, brain.IsBlending));
+                    nextShot = shots.Count == 1 ? SplineShowcase.CameraSwitchInterval + 1.0 : SplineShowcase.CameraSwitchInterval + 3.5;
+                    if (shots.Count == 3) Application.Quit();
+                };
+                host.Run(60 * 20);
+            }
+
+            Assert.Equal(3, shots.Count);
+            Assert.Equal(new[] { false, true, false }, shots.Select(s => s.Blending));
+            PngImage before = PngImage.Load(shots[0].Path), during = PngImage.Load(shots[1].Path), after = PngImage.Load(shots[2].Path);
+            Assert.True(Difference(before, during) > 0.05, "the view changes while the cameras blend");
+            Assert.True(Difference(during, after) > 0.05, "the chase view differs from the blend");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Share of sampled pixels that differ clearly between two pictures.</summary>

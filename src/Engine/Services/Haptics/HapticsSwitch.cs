@@ -2,13 +2,12 @@ using Engine.Core;
 
 namespace Engine.Services.Haptics;
 
-/// <summary>The one haptics switch of the process, on at the start of every runtime; every haptics implementation obeys it.</summary>
+/// <summary>The haptics switch of the running runtime, on at its start; every haptics implementation obeys it.</summary>
 public static class HapticsSwitch
 {
-    static HapticsSwitch()
+    public static bool Enabled
     {
-        StaticState.Register(() => Enabled = true);
+        get => EngineRuntime.Require().Services.HapticsEnabled;
+        set => EngineRuntime.Require().Services.HapticsEnabled = value;
     }
-
-    public static bool Enabled { get; set; } = true;
 }

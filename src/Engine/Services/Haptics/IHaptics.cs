@@ -1,9 +1,9 @@
 namespace Engine.Services.Haptics;
 
-/// <summary>Haptic clicks: one process-wide switch and a light impact that does nothing while it is off.</summary>
+/// <summary>Haptic clicks: one switch per run and a light impact that does nothing while it is off.</summary>
 public interface IHaptics
 {
-    /// <summary>The process-wide switch (<see cref="HapticsSwitch.Enabled"/>).</summary>
+    /// <summary>The switch of the run (<see cref="HapticsSwitch.Enabled"/>).</summary>
     bool Enabled { get; set; }
 
     /// <summary>Impacts played while the switch was on.</summary>

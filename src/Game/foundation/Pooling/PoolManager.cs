@@ -12,13 +12,9 @@ using Engine.Data;
 /// </summary>
 public static class PoolManager
 {
-    // Items are scene objects or components of them; the top of each stack is the head of its list.
-    private static readonly Dictionary<string, Stack<object>> _pools = new(StringComparer.Ordinal);
-
-    static PoolManager()
-    {
-        StaticState.Register(ClearPool);
-    }
+    // The lists belong to the running runtime, so a new run starts with none. Items are scene objects or components
+    // of them; the top of each stack is the head of its list.
+    private static Dictionary<string, Stack<object>> Pools => EngineRuntime.Require().GetRunState<RunLists>();
 
     public static SceneObject GetPool(SceneObject prefab, Vector3 pos) => GetPool(prefab, pos, prefab.Transform.Rotation);
 
@@ -103,12 +99,12 @@ public static class PoolManager
     public static void SetPool<T>(T target) where T : Component => Return(target, target.Object);
 
     /// <summary>Forgets every list; the objects in them are neither destroyed nor changed.</summary>
-    public static void ClearPool() => _pools.Clear();
+    public static void ClearPool() => Pools.Clear();
 
     private static SceneObject GetPoolFirst(string name, Vector3 pos, Quaternion quaternion)
     {
         // Taken off the list before activation, so an enable handler that returns an object does not lose it.
-        object item = _pools[name].Pop();
+        object item = Pools[name].Pop();
         SceneObject obj = item as SceneObject ?? ((Component)item).Object;
         Reactivate(obj, pos, quaternion);
         return obj;
@@ -116,7 +112,7 @@ public static class PoolManager
 
     private static T GetPoolFirst<T>(string name, Vector3 pos, Quaternion quaternion) where T : Component
     {
-        object item = _pools[name].Pop();
+        object item = Pools[name].Pop();
         T component = item as T ?? ComponentOf<T>(item as SceneObject ?? ((Component)item).Object);
         Reactivate(component.Object, pos, quaternion);
         return component;
@@ -135,17 +131,17 @@ public static class PoolManager
 
     private static Stack<object> ListFor(string name)
     {
-        if (!_pools.TryGetValue(name, out Stack<object>? list))
+        if (!Pools.TryGetValue(name, out Stack<object>? list))
         {
             list = new Stack<object>();
-            _pools.Add(name, list);
+            Pools.Add(name, list);
         }
         return list;
     }
 
     private static void Return(object item, SceneObject obj)
     {
-        if (!_pools.TryGetValue(obj.Name, out Stack<object>? list))
+        if (!Pools.TryGetValue(obj.Name, out Stack<object>? list))
         {
             SceneObject.Destroy(obj);
             return;
@@ -177,4 +173,6 @@ public static class PoolManager
 
     private static T ComponentOf<T>(SceneObject obj) where T : Component =>
         obj.GetComponent<T>() ?? throw new InvalidOperationException($"The pooled object '{obj.Name}' carries no {typeof(T).Name}.");
+
+    private sealed class RunLists() : Dictionary<string, Stack<object>>(StringComparer.Ordinal);
 }

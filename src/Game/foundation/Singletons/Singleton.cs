@@ -8,25 +8,19 @@ using Engine.Scenes;
 public abstract class Singleton<T> : Behaviour where T : Component, new()
 {
     private static readonly object _lock = new();
-    private static T? _instance;
 
-    static Singleton()
-    {
-        StaticState.Register(() =>
-        {
-            lock (_lock)
-            {
-                _instance = null;
-                isApplicationQuitting = false;
-            }
-        });
-    }
+    // What is held belongs to the running runtime, so a new run searches afresh.
+    private static Held State => EngineRuntime.Require().GetRunState<Held>();
 
     /// <summary>
     /// Set once any instance of <typeparamref name="T"/> has been destroyed (its scene unloaded, or the app
     /// quitting); from then on <see cref="Instance"/> neither searches nor creates.
     /// </summary>
-    public static bool isApplicationQuitting { get; private set; }
+    public static bool isApplicationQuitting
+    {
+        get => State.Quitting;
+        private set => State.Quitting = value;
+    }
 
     /// <summary>
     /// The service. Once quitting, whatever was held is returned as it stands: a destroyed instance, or null
@@ -38,18 +32,19 @@ public abstract class Singleton<T> : Behaviour where T : Component, new()
         {
             lock (_lock)
             {
-                if (!_instance.Exists() && !isApplicationQuitting)
+                Held state = State;
+                if (!state.Instance.Exists() && !state.Quitting)
                 {
-                    _instance = SceneObject.FindFirst<T>();
-                    if (_instance is null)
+                    state.Instance = SceneObject.FindFirst<T>();
+                    if (state.Instance is null)
                     {
                         var holder = new SceneObject("[SINGLETON]" + typeof(T).FullName);
                         // The creation handler runs inside AddComponent, before the instance is stored.
-                        _instance = holder.AddComponent<T>();
+                        state.Instance = holder.AddComponent<T>();
                         Scenes.KeepAcrossScenes(holder);
                     }
                 }
-                return _instance!;
+                return state.Instance!;
             }
         }
     }
@@ -58,5 +53,11 @@ public abstract class Singleton<T> : Behaviour where T : Component, new()
     protected override void OnDestroyed()
     {
         isApplicationQuitting = true;
+    }
+
+    private sealed class Held
+    {
+        public T? Instance;
+        public bool Quitting;
     }
 }

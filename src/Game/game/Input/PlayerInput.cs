@@ -11,8 +11,6 @@ public sealed class PlayerInput : IDisposable
 {
     public const string DefinitionFile = "input/PlayerInput.input.json";
 
-    private static string? _definitionText;
-
     private readonly InputActionMap m_Player;
     private readonly InputAction m_Player_TouchPosition;
     private readonly InputAction m_Player_TouchDelta;
@@ -21,17 +19,13 @@ public sealed class PlayerInput : IDisposable
     private readonly InputAction m_Player_Back;
     private bool _released;
 
-    static PlayerInput()
-    {
-        StaticState.Register(static () => _definitionText = null);
-    }
-
     public PlayerInput()
     {
         string path = Path.Combine(Assets.DataDirectory, DefinitionFile);
         // Read once per run; every wrapper still parses a definition of its own.
-        _definitionText ??= ReadDefinition(path);
-        asset = InputDefinition.Parse(_definitionText, path);
+        DefinitionOfRun read = EngineRuntime.Require().GetRunState<DefinitionOfRun>();
+        read.Text ??= ReadDefinition(path);
+        asset = InputDefinition.Parse(read.Text, path);
         m_Player = asset.GetMap("Player");
         m_Player_TouchPosition = m_Player.GetAction("TouchPosition");
         m_Player_TouchDelta = m_Player.GetAction("TouchDelta");
@@ -92,5 +86,10 @@ public sealed class PlayerInput : IDisposable
         public InputAction Move => _wrapper.m_Player_Move;
 
         public InputAction Back => _wrapper.m_Player_Back;
+    }
+
+    private sealed class DefinitionOfRun
+    {
+        public string? Text;
     }
 }

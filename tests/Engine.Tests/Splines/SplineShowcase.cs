@@ -3,8 +3,9 @@ using Engine.Cameras;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.Splines;
 
-namespace Engine.Splines;
+namespace Engine.Tests.Splines;
 
 /// <summary>
 /// A scene built in code to look at splines and cameras together: a banked track along a closed spline, cubes
