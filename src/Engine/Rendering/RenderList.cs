@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -26,31 +27,37 @@ public sealed class RenderList
         Lines.Clear();
         Particles.Clear();
         Camera = null;
-        IReadOnlyList<Scene> loaded = scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
-        {
-            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r]);
-        }
+        var visitor = new Gather(this);
+        HierarchyWalk.Loaded(scenes, ref visitor);
     }
 
-    private void Walk(SceneObject obj)
+    private readonly struct Gather : IHierarchyVisitor<HierarchyWalk.Nothing>
     {
-        if (!obj.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        private readonly RenderList _list;
+
+        public Gather(RenderList list)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
-            switch (b)
-            {
-                case MeshRenderer mesh: Meshes.Add(mesh); break;
-                case SpriteRenderer sprite: Sprites.Add(sprite); break;
-                case LineRenderer line: Lines.Add(line); break;
-                case ParticleSystem particles: Particles.Add(particles); break;
-                case Camera camera: Camera ??= camera; break;
-            }
+            _list = list;
         }
-        IReadOnlyList<Transform> children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].Object);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
+        {
+            if (!obj.ActiveInHierarchy) return HierarchyStep.SkipChildren;
+            IReadOnlyList<Component> components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
+                switch (b)
+                {
+                    case MeshRenderer mesh: _list.Meshes.Add(mesh); break;
+                    case SpriteRenderer sprite: _list.Sprites.Add(sprite); break;
+                    case LineRenderer line: _list.Lines.Add(line); break;
+                    case ParticleSystem particles: _list.Particles.Add(particles); break;
+                    case Camera camera: _list.Camera ??= camera; break;
+                }
+            }
+            return HierarchyStep.IntoChildren;
+        }
     }
 }

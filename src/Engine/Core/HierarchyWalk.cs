@@ -1,0 +1,40 @@
+using Engine.Scenes;
+
+namespace Engine.Core;
+
+/// <summary>
+/// The depth-first walk of the hierarchy in the engine's fixed order: an object before its children, each subtree
+/// whole before the next sibling; across the loaded scenes, scene load order and then roots in order. The visitor is
+/// a struct taken by reference, so every walk compiles to direct calls and allocates nothing.
+/// </summary>
+internal static class HierarchyWalk
+{
+    /// <summary>What visitors that pass nothing down to children inherit.</summary>
+    internal readonly struct Nothing
+    {
+    }
+
+    public static void Loaded<TVisitor>(SceneRegistry scenes, ref TVisitor visitor) where TVisitor : struct, IHierarchyVisitor<Nothing>
+    {
+        IReadOnlyList<Scene> loaded = scenes.Loaded;
+        for (int s = 0; s < loaded.Count; s++)
+        {
+            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (!From(roots[r], default(Nothing), ref visitor)) return;
+        }
+    }
+
+    /// <summary>Walks an object and everything beneath it; false if the visitor stopped the walk.</summary>
+    public static bool From<TVisitor, TInherited>(SceneObject obj, TInherited inherited, ref TVisitor visitor)
+        where TVisitor : struct, IHierarchyVisitor<TInherited>
+    {
+        HierarchyStep step = visitor.Visit(obj, ref inherited);
+        if (step != HierarchyStep.IntoChildren) return step == HierarchyStep.SkipChildren;
+        // Index loop over the list itself: a foreach over the read-only view would box its enumerator at every object.
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (!From(children[i].Object, inherited, ref visitor)) return false;
+        return true;
+    }
+}
