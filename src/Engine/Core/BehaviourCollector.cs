@@ -45,7 +45,7 @@ internal sealed class BehaviourCollector
     {
         into.Clear();
         var visitor = new OnePass(handler, into);
-        HierarchyWalk.Loaded(_scenes, ref visitor);
+        HierarchyWalk.LiveBehaviours(_scenes, ref visitor);
     }
 
     private void Rebuild()
@@ -55,57 +55,27 @@ internal sealed class BehaviourCollector
         _physicsStep.Clear();
         _lateFrame.Clear();
         var visitor = new PerFramePasses(this);
-        HierarchyWalk.Loaded(_scenes, ref visitor);
+        HierarchyWalk.LiveBehaviours(_scenes, ref visitor);
     }
 
-    private readonly struct PerFramePasses : IHierarchyVisitor<HierarchyWalk.Nothing>
+    private readonly struct PerFramePasses(BehaviourCollector collector) : ILiveBehaviourVisitor
     {
-        private readonly BehaviourCollector _collector;
-
-        public PerFramePasses(BehaviourCollector collector)
-        {
-            _collector = collector;
-        }
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
+        public void Visit(Behaviour behaviour)
         {
-            if (!obj.ActiveInHierarchy) return HierarchyStep.SkipChildren;
-            IReadOnlyList<Component> components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Behaviour b || !b.IsLive) continue;
-                if ((b.Handlers & Callbacks.Frame) != 0) _collector._frame.Add(b);
-                if ((b.Handlers & Callbacks.PhysicsStep) != 0) _collector._physicsStep.Add(b);
-                if ((b.Handlers & Callbacks.LateFrame) != 0) _collector._lateFrame.Add(b);
-            }
-            return HierarchyStep.IntoChildren;
+            if ((behaviour.Handlers & Callbacks.Frame) != 0) collector._frame.Add(behaviour);
+            if ((behaviour.Handlers & Callbacks.PhysicsStep) != 0) collector._physicsStep.Add(behaviour);
+            if ((behaviour.Handlers & Callbacks.LateFrame) != 0) collector._lateFrame.Add(behaviour);
         }
     }
 
     // For the start pass, every live behaviour that has not started; otherwise those overriding the handler.
-    private readonly struct OnePass : IHierarchyVisitor<HierarchyWalk.Nothing>
+    private readonly struct OnePass(Callbacks handler, List<Behaviour> into) : ILiveBehaviourVisitor
     {
-        private readonly Callbacks _handler;
-        private readonly List<Behaviour> _into;
-
-        public OnePass(Callbacks handler, List<Behaviour> into)
-        {
-            _handler = handler;
-            _into = into;
-        }
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
+        public void Visit(Behaviour behaviour)
         {
-            if (!obj.ActiveInHierarchy) return HierarchyStep.SkipChildren;
-            IReadOnlyList<Component> components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not Behaviour b || !b.IsLive) continue;
-                if (_handler == Callbacks.Start ? !b.Started : (b.Handlers & _handler) != 0) _into.Add(b);
-            }
-            return HierarchyStep.IntoChildren;
+            if (handler == Callbacks.Start ? !behaviour.Started : (behaviour.Handlers & handler) != 0) into.Add(behaviour);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Core;
@@ -25,6 +26,14 @@ internal static class HierarchyWalk
         }
     }
 
+    /// <summary>Every live behaviour of the loaded scenes, in pass order: scenes, hierarchy, then component order.</summary>
+    public static void LiveBehaviours<TVisitor>(SceneRegistry scenes, ref TVisitor visitor) where TVisitor : struct, ILiveBehaviourVisitor
+    {
+        var objects = new ActiveObjects<TVisitor> { Behaviours = visitor };
+        Loaded(scenes, ref objects);
+        visitor = objects.Behaviours;
+    }
+
     /// <summary>Walks an object and everything beneath it; false if the visitor stopped the walk.</summary>
     public static bool From<TVisitor, TInherited>(SceneObject obj, TInherited inherited, ref TVisitor visitor)
         where TVisitor : struct, IHierarchyVisitor<TInherited>
@@ -36,5 +45,21 @@ internal static class HierarchyWalk
         for (int i = 0; i < children.Count; i++)
             if (!From(children[i].Object, inherited, ref visitor)) return false;
         return true;
+    }
+
+    // An inactive object holds no live behaviour, and neither does anything beneath it.
+    private struct ActiveObjects<TVisitor> : IHierarchyVisitor<Nothing> where TVisitor : struct, ILiveBehaviourVisitor
+    {
+        public TVisitor Behaviours;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public HierarchyStep Visit(SceneObject obj, ref Nothing inherited)
+        {
+            if (!obj.ActiveInHierarchy) return HierarchyStep.SkipChildren;
+            IReadOnlyList<Component> components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Behaviour { IsLive: true } behaviour) Behaviours.Visit(behaviour);
+            return HierarchyStep.IntoChildren;
+        }
     }
 }

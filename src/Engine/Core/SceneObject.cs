@@ -171,16 +171,16 @@ public sealed partial class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
-        var visitor = new FirstInChildren<T>(includeInactive);
+        var visitor = new Matches<T>(all: null, includeInactive, activeOnly: false);
         HierarchyWalk.From(this, default(HierarchyWalk.Nothing), ref visitor);
-        return visitor.Found;
+        return visitor.First;
     }
 
     /// <summary>Every component of a type on this object and beneath it, in hierarchy order.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
-        var visitor = new AllInChildren<T>(results, includeInactive);
+        var visitor = new Matches<T>(results, includeInactive, activeOnly: false);
         HierarchyWalk.From(this, default(HierarchyWalk.Nothing), ref visitor);
     }
 
@@ -194,80 +194,36 @@ public sealed partial class SceneObject
     /// <summary>First active component of a type in all loaded scenes, in scene load order then hierarchy order.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        var visitor = new FirstActive<T>();
+        var visitor = new Matches<T>(all: null, includeInactive: false, activeOnly: true);
         HierarchyWalk.Loaded(EngineRuntime.Require().Scenes, ref visitor);
-        return visitor.Found;
+        return visitor.First;
     }
 
-    private struct FirstInChildren<T> : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
+    /// <summary>
+    /// Components of a type in hierarchy order: all of them into a list, or without one only the first. Active only,
+    /// objects about to be destroyed and disabled behaviours count as absent.
+    /// </summary>
+    private struct Matches<T>(List<T>? all, bool includeInactive, bool activeOnly) : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
     {
-        private readonly bool _includeInactive;
-
-        public FirstInChildren(bool includeInactive)
-        {
-            _includeInactive = includeInactive;
-        }
-
-        public T? Found { get; private set; }
+        public T? First { get; private set; }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
         {
-            if (!_includeInactive && !obj._activeInHierarchy) return HierarchyStep.SkipChildren;
+            if (!includeInactive && !obj._activeInHierarchy) return HierarchyStep.SkipChildren;
+            if (activeOnly && obj.MarkedForDestroy) return HierarchyStep.SkipChildren;
             List<Component> components = obj._components;
             for (int i = 0; i < components.Count; i++)
             {
                 Component c = components[i];
                 if (c is not T match || c.IsDestroyed) continue;
-                Found = match;
-                return HierarchyStep.Stop;
-            }
-            return HierarchyStep.IntoChildren;
-        }
-    }
-
-    private readonly struct AllInChildren<T> : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
-    {
-        private readonly List<T> _results;
-        private readonly bool _includeInactive;
-
-        public AllInChildren(List<T> results, bool includeInactive)
-        {
-            _results = results;
-            _includeInactive = includeInactive;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
-        {
-            if (!_includeInactive && !obj._activeInHierarchy) return HierarchyStep.SkipChildren;
-            List<Component> components = obj._components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component c = components[i];
-                if (c is T match && !c.IsDestroyed) _results.Add(match);
-            }
-            return HierarchyStep.IntoChildren;
-        }
-    }
-
-    // Objects about to be destroyed and disabled behaviours count as absent.
-    private struct FirstActive<T> : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
-    {
-        public T? Found { get; private set; }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
-        {
-            if (!obj._activeInHierarchy || obj.MarkedForDestroy) return HierarchyStep.SkipChildren;
-            List<Component> components = obj._components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                Component c = components[i];
-                if (c is not T match || c.IsDestroyed) continue;
-                if (c is Behaviour { Enabled: false }) continue;
-                Found = match;
-                return HierarchyStep.Stop;
+                if (activeOnly && c is Behaviour { Enabled: false }) continue;
+                if (all is null)
+                {
+                    First = match;
+                    return HierarchyStep.Stop;
+                }
+                all.Add(match);
             }
             return HierarchyStep.IntoChildren;
         }

@@ -28,36 +28,22 @@ public sealed class RenderList
         Particles.Clear();
         Camera = null;
         var visitor = new Gather(this);
-        HierarchyWalk.Loaded(scenes, ref visitor);
+        HierarchyWalk.LiveBehaviours(scenes, ref visitor);
     }
 
-    private readonly struct Gather : IHierarchyVisitor<HierarchyWalk.Nothing>
+    private readonly struct Gather(RenderList list) : ILiveBehaviourVisitor
     {
-        private readonly RenderList _list;
-
-        public Gather(RenderList list)
-        {
-            _list = list;
-        }
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
+        public void Visit(Behaviour behaviour)
         {
-            if (!obj.ActiveInHierarchy) return HierarchyStep.SkipChildren;
-            IReadOnlyList<Component> components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
+            switch (behaviour)
             {
-                if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
-                switch (b)
-                {
-                    case MeshRenderer mesh: _list.Meshes.Add(mesh); break;
-                    case SpriteRenderer sprite: _list.Sprites.Add(sprite); break;
-                    case LineRenderer line: _list.Lines.Add(line); break;
-                    case ParticleSystem particles: _list.Particles.Add(particles); break;
-                    case Camera camera: _list.Camera ??= camera; break;
-                }
+                case MeshRenderer mesh: list.Meshes.Add(mesh); break;
+                case SpriteRenderer sprite: list.Sprites.Add(sprite); break;
+                case LineRenderer line: list.Lines.Add(line); break;
+                case ParticleSystem particles: list.Particles.Add(particles); break;
+                case Camera camera: list.Camera ??= camera; break;
             }
-            return HierarchyStep.IntoChildren;
         }
     }
 }

@@ -33,15 +33,8 @@ public sealed class UiElementList
     }
 
     // Canvas groups fade and block for their whole subtree: what a group sets passes down to its children.
-    private readonly struct Gather : IHierarchyVisitor<(float Alpha, bool Blocks)>
+    private readonly struct Gather(List<UiElement> elements) : IHierarchyVisitor<(float Alpha, bool Blocks)>
     {
-        private readonly List<UiElement> _elements;
-
-        public Gather(List<UiElement> elements)
-        {
-            _elements = elements;
-        }
-
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public HierarchyStep Visit(SceneObject obj, ref (float Alpha, bool Blocks) inherited)
         {
@@ -56,7 +49,7 @@ public sealed class UiElementList
                 }
             }
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic) _elements.Add(new UiElement(graphic, inherited.Alpha, inherited.Blocks));
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic) elements.Add(new UiElement(graphic, inherited.Alpha, inherited.Blocks));
             return HierarchyStep.IntoChildren;
         }
     }
