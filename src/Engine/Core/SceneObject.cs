@@ -171,16 +171,16 @@ public sealed partial class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
-        var visitor = new Matches<T>(all: null, includeInactive, activeOnly: false);
+        var visitor = new FirstMatch<T>(includeInactive, activeOnly: false);
         HierarchyWalk.From(this, default(HierarchyWalk.Nothing), ref visitor);
-        return visitor.First;
+        return visitor.Found;
     }
 
     /// <summary>Every component of a type on this object and beneath it, in hierarchy order.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
-        var visitor = new Matches<T>(results, includeInactive, activeOnly: false);
+        var visitor = new AllMatches<T>(results, includeInactive);
         HierarchyWalk.From(this, default(HierarchyWalk.Nothing), ref visitor);
     }
 
@@ -194,18 +194,18 @@ public sealed partial class SceneObject
     /// <summary>First active component of a type in all loaded scenes, in scene load order then hierarchy order.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        var visitor = new Matches<T>(all: null, includeInactive: false, activeOnly: true);
+        var visitor = new FirstMatch<T>(includeInactive: false, activeOnly: true);
         HierarchyWalk.Loaded(EngineRuntime.Require().Scenes, ref visitor);
-        return visitor.First;
+        return visitor.Found;
     }
 
     /// <summary>
-    /// Components of a type in hierarchy order: all of them into a list, or without one only the first. Active only,
-    /// objects about to be destroyed and disabled behaviours count as absent.
+    /// The first component of a type in hierarchy order. Active only, objects about to be destroyed and disabled
+    /// behaviours count as absent.
     /// </summary>
-    private struct Matches<T>(List<T>? all, bool includeInactive, bool activeOnly) : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
+    private struct FirstMatch<T>(bool includeInactive, bool activeOnly) : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
     {
-        public T? First { get; private set; }
+        public T? Found { get; private set; }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
@@ -218,12 +218,24 @@ public sealed partial class SceneObject
                 Component c = components[i];
                 if (c is not T match || c.IsDestroyed) continue;
                 if (activeOnly && c is Behaviour { Enabled: false }) continue;
-                if (all is null)
-                {
-                    First = match;
-                    return HierarchyStep.Stop;
-                }
-                all.Add(match);
+                Found = match;
+                return HierarchyStep.Stop;
+            }
+            return HierarchyStep.IntoChildren;
+        }
+    }
+
+    private readonly struct AllMatches<T>(List<T> results, bool includeInactive) : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
+        {
+            if (!includeInactive && !obj._activeInHierarchy) return HierarchyStep.SkipChildren;
+            List<Component> components = obj._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c is T match && !c.IsDestroyed) results.Add(match);
             }
             return HierarchyStep.IntoChildren;
         }
