@@ -8,7 +8,8 @@ using Perfolizer.Metrology;
 
 /// <summary>
 /// The frame loop's own cost with 1,000 active behaviours that override only the frame handler, as a ratio to a
-/// plain loop of 1,000 virtual calls doing the same work, measured in the same run.
+/// plain loop of 1,000 virtual calls doing the same work, measured in the same run; and the fixed cost of a frame
+/// with no behaviours at all.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(NanosecondsAndBytes))]
@@ -19,7 +20,7 @@ public class FrameLoopBenchmark
     private HeadlessHost _host = null!;
     private Ticker[] _tickers = null!;
 
-    [GlobalSetup]
+    [GlobalSetup(Targets = new[] { nameof(PlainLoop), nameof(Frame) })]
     public void Setup()
     {
         _host = new HeadlessHost();
@@ -41,6 +42,16 @@ public class FrameLoopBenchmark
 
     [Benchmark(Description = "one frame, 1,000 frame handlers")]
     public void Frame() => _host.Step();
+
+    [GlobalSetup(Target = nameof(EmptyFrame))]
+    public void SetupEmpty()
+    {
+        _host = new HeadlessHost();
+        _host.Run(10);
+    }
+
+    [Benchmark(Description = "one frame, no behaviours")]
+    public void EmptyFrame() => _host.Step();
 
     public sealed class Spinner : Behaviour
     {

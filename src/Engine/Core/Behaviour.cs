@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Routines;
 
@@ -129,6 +130,15 @@ public abstract class Behaviour : Component
         if (Created && (Handlers & Callbacks.Destroy) != 0) Invoke(Callbacks.Destroy);
     }
 
+    /// <summary>Starts a behaviour met by a pass before the start pass reached it; true if it is still live after.</summary>
+    // Kept out of the walk: inlined, the handler guard of Invoke would keep the walk's locals in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool StartInPass()
+    {
+        RunStartIfNeeded();
+        return _isLive;
+    }
+
     internal void RunStartIfNeeded()
     {
         if (Started) return;
@@ -210,8 +220,9 @@ public abstract class Behaviour : Component
             Behaviour b = pass[i];
             if (!b._isLive) continue;
             _passIndex = i;
-            if (!b.Started) b.RunStartIfNeeded();
-            if (b._isLive) THandler.Call(b);
+            // A start handler may disable its own behaviour; only then is the live flag read again.
+            if (!b.Started && !b.StartInPass()) continue;
+            THandler.Call(b);
         }
         return pass.Length;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Core;
@@ -43,12 +44,8 @@ internal sealed class BehaviourCollector
     public void Collect(Callbacks handler, List<Behaviour> into)
     {
         into.Clear();
-        IReadOnlyList<Scene> loaded = _scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
-        {
-            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r], handler, into);
-        }
+        var visitor = new OnePass(handler, into);
+        HierarchyWalk.LiveBehaviours(_scenes, ref visitor);
     }
 
     private void Rebuild()
@@ -57,40 +54,28 @@ internal sealed class BehaviourCollector
         _frame.Clear();
         _physicsStep.Clear();
         _lateFrame.Clear();
-        IReadOnlyList<Scene> loaded = _scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
-        {
-            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
-            for (int r = 0; r < roots.Count; r++) WalkPerFrame(roots[r]);
-        }
+        var visitor = new PerFramePasses(this);
+        HierarchyWalk.LiveBehaviours(_scenes, ref visitor);
     }
 
-    private void WalkPerFrame(SceneObject obj)
+    private readonly struct PerFramePasses(BehaviourCollector collector) : ILiveBehaviourVisitor
     {
-        if (!obj.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Visit(Behaviour behaviour)
         {
-            if (components[i] is not Behaviour b || !b.IsLive) continue;
-            if ((b.Handlers & Callbacks.Frame) != 0) _frame.Add(b);
-            if ((b.Handlers & Callbacks.PhysicsStep) != 0) _physicsStep.Add(b);
-            if ((b.Handlers & Callbacks.LateFrame) != 0) _lateFrame.Add(b);
+            if ((behaviour.Handlers & Callbacks.Frame) != 0) collector._frame.Add(behaviour);
+            if ((behaviour.Handlers & Callbacks.PhysicsStep) != 0) collector._physicsStep.Add(behaviour);
+            if ((behaviour.Handlers & Callbacks.LateFrame) != 0) collector._lateFrame.Add(behaviour);
         }
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) WalkPerFrame(children[i].Object);
     }
 
     // For the start pass, every live behaviour that has not started; otherwise those overriding the handler.
-    private static void Walk(SceneObject obj, Callbacks handler, List<Behaviour> into)
+    private readonly struct OnePass(Callbacks handler, List<Behaviour> into) : ILiveBehaviourVisitor
     {
-        if (!obj.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Visit(Behaviour behaviour)
         {
-            if (components[i] is not Behaviour b || !b.IsLive) continue;
-            if (handler == Callbacks.Start ? !b.Started : (b.Handlers & handler) != 0) into.Add(b);
+            if (handler == Callbacks.Start ? !behaviour.Started : (behaviour.Handlers & handler) != 0) into.Add(behaviour);
         }
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].Object, handler, into);
     }
 }

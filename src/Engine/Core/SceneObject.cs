@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -170,29 +171,17 @@ public sealed partial class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
-        return FindInChildren<T>(this, includeInactive);
-    }
-
-    private static T? FindInChildren<T>(SceneObject obj, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !obj._activeInHierarchy) return null;
-        foreach (Component c in obj._components)
-            if (c is T match && !c.IsDestroyed) return match;
-        // Index loops: a foreach over the read-only child list would box its enumerator at every object.
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            T? found = FindInChildren<T>(children[i].Object, includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
+        var visitor = new FirstMatch<T>(includeInactive, activeOnly: false);
+        HierarchyWalk.From(this, default(HierarchyWalk.Nothing), ref visitor);
+        return visitor.Found;
     }
 
     /// <summary>Every component of a type on this object and beneath it, in hierarchy order.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         ThrowIfDestroyed();
-        CollectInChildren(this, results, includeInactive);
+        var visitor = new AllMatches<T>(results, includeInactive);
+        HierarchyWalk.From(this, default(HierarchyWalk.Nothing), ref visitor);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -202,47 +191,54 @@ public sealed partial class SceneObject
         return results;
     }
 
-    private static void CollectInChildren<T>(SceneObject obj, List<T> results, bool includeInactive) where T : class
-    {
-        if (!includeInactive && !obj._activeInHierarchy) return;
-        foreach (Component c in obj._components)
-            if (c is T match && !c.IsDestroyed) results.Add(match);
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++) CollectInChildren(children[i].Object, results, includeInactive);
-    }
-
     /// <summary>First active component of a type in all loaded scenes, in scene load order then hierarchy order.</summary>
     public static T? FindFirst<T>() where T : class
     {
-        IReadOnlyList<Scene> loaded = EngineRuntime.Require().Scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
-        {
-            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                T? found = FindActiveBehaviourOrComponent<T>(roots[r]);
-                if (found is not null) return found;
-            }
-        }
-        return null;
+        var visitor = new FirstMatch<T>(includeInactive: false, activeOnly: true);
+        HierarchyWalk.Loaded(EngineRuntime.Require().Scenes, ref visitor);
+        return visitor.Found;
     }
 
-    private static T? FindActiveBehaviourOrComponent<T>(SceneObject obj) where T : class
+    /// <summary>
+    /// The first component of a type in hierarchy order. Active only, objects about to be destroyed and disabled
+    /// behaviours count as absent.
+    /// </summary>
+    private struct FirstMatch<T>(bool includeInactive, bool activeOnly) : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
     {
-        if (!obj._activeInHierarchy || obj.MarkedForDestroy) return null;
-        foreach (Component c in obj._components)
+        public T? Found { get; private set; }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
         {
-            if (c is not T match || c.IsDestroyed) continue;
-            if (c is Behaviour { Enabled: false }) continue;
-            return match;
+            if (!includeInactive && !obj._activeInHierarchy) return HierarchyStep.SkipChildren;
+            if (activeOnly && obj.MarkedForDestroy) return HierarchyStep.SkipChildren;
+            List<Component> components = obj._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c is not T match || c.IsDestroyed) continue;
+                if (activeOnly && c is Behaviour { Enabled: false }) continue;
+                Found = match;
+                return HierarchyStep.Stop;
+            }
+            return HierarchyStep.IntoChildren;
         }
-        List<Transform> children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
+    }
+
+    private readonly struct AllMatches<T>(List<T> results, bool includeInactive) : IHierarchyVisitor<HierarchyWalk.Nothing> where T : class
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public HierarchyStep Visit(SceneObject obj, ref HierarchyWalk.Nothing inherited)
         {
-            T? found = FindActiveBehaviourOrComponent<T>(children[i].Object);
-            if (found is not null) return found;
+            if (!includeInactive && !obj._activeInHierarchy) return HierarchyStep.SkipChildren;
+            List<Component> components = obj._components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c is T match && !c.IsDestroyed) results.Add(match);
+            }
+            return HierarchyStep.IntoChildren;
         }
-        return null;
     }
 
     // ----- activation -----

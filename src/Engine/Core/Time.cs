@@ -7,9 +7,11 @@ public static class Time
     public const float MaximumDeltaTime = 1f / 3f;
 
     /// <summary>
-    /// Slack when a frame's clock is compared with a due time. Deltas and durations are floats, so a wait of 0.1 s
-    /// after five frames of 0.02 s would otherwise miss by a few nanoseconds and resume a whole frame late.
-    /// Ten microseconds is far below any frame's length.
+    /// Slack when a frame's clock is compared with a due time: a wait's end or the next physics step. Deltas and
+    /// durations are floats, so a wait of 0.1 s after five frames of 0.02 s would otherwise miss by a few nanoseconds
+    /// and resume a whole frame late; and as a delta rounds the same way every frame, its error grows with the run,
+    /// by up to a nanosecond a frame. Ten microseconds covers ten thousand frames of the worst drift and is far below
+    /// any frame's length.
     /// </summary>
     internal const double DueTolerance = 1e-5;
 

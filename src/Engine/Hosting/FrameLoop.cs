@@ -81,7 +81,7 @@ public sealed class FrameLoop
         _physicsDebt += Time.DeltaTime;
         float frameDelta = Time.DeltaTime;
         Time.DeltaTime = Time.FixedDeltaTime;
-        while (_physicsDebt >= Time.FixedDeltaTime - 1e-7)
+        while (_physicsDebt >= Time.FixedDeltaTime - Time.DueTolerance)
         {
             _physicsDebt -= Time.FixedDeltaTime;
             Time.FixedTime += Time.FixedDeltaTime;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Scenes;
 
@@ -26,31 +27,23 @@ public sealed class RenderList
         Lines.Clear();
         Particles.Clear();
         Camera = null;
-        IReadOnlyList<Scene> loaded = scenes.Loaded;
-        for (int s = 0; s < loaded.Count; s++)
-        {
-            IReadOnlyList<SceneObject> roots = loaded[s].Roots;
-            for (int r = 0; r < roots.Count; r++) Walk(roots[r]);
-        }
+        var visitor = new Gather(this);
+        HierarchyWalk.LiveBehaviours(scenes, ref visitor);
     }
 
-    private void Walk(SceneObject obj)
+    private readonly struct Gather(RenderList list) : ILiveBehaviourVisitor
     {
-        if (!obj.ActiveInHierarchy) return;
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Visit(Behaviour behaviour)
         {
-            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b) continue;
-            switch (b)
+            switch (behaviour)
             {
-                case MeshRenderer mesh: Meshes.Add(mesh); break;
-                case SpriteRenderer sprite: Sprites.Add(sprite); break;
-                case LineRenderer line: Lines.Add(line); break;
-                case ParticleSystem particles: Particles.Add(particles); break;
-                case Camera camera: Camera ??= camera; break;
+                case MeshRenderer mesh: list.Meshes.Add(mesh); break;
+                case SpriteRenderer sprite: list.Sprites.Add(sprite); break;
+                case LineRenderer line: list.Lines.Add(line); break;
+                case ParticleSystem particles: list.Particles.Add(particles); break;
+                case Camera camera: list.Camera ??= camera; break;
             }
         }
-        IReadOnlyList<Transform> children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].Object);
     }
 }

@@ -28,6 +28,8 @@ internal sealed class RoutineScheduler
 
     private void Resume(ref List<Routine> waiters, ref List<Routine> swap, bool physics)
     {
+        // Most frames and physics steps have nobody waiting; the swap would still pay two reference stores.
+        if (waiters.Count == 0) return;
         // Routines parked while resuming go to the fresh list and wait for the next pass.
         List<Routine> current = waiters;
         waiters = swap;

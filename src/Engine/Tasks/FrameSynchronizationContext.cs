@@ -28,6 +28,8 @@ internal sealed class FrameSynchronizationContext : SynchronizationContext
     /// <summary>Runs what was posted before this call; posts made while running wait for the next frame.</summary>
     public void RunPosted(Action<Exception> onError)
     {
+        // Emptiness is cheaper to ask a concurrent queue than its count.
+        if (_posted.IsEmpty) return;
         int count = _posted.Count;
         for (int i = 0; i < count && _posted.TryDequeue(out var item); i++)
         {

@@ -58,6 +58,12 @@ internal sealed class FrameTaskScheduler
     /// <summary>Step 6: continuations that are due, then whatever was posted to the context.</summary>
     public void RunDue()
     {
+        if (_pending.Count > 0) RunDueContinuations();
+        Context.RunPosted(exception => Log.Exception(exception, "frame task continuation"));
+    }
+
+    private void RunDueContinuations()
+    {
         List<Pending> current = _pending;
         _pending = _swap;
         _swap = current;
@@ -91,7 +97,6 @@ internal sealed class FrameTaskScheduler
             Run(p.Continuation);
         }
         current.Clear();
-        Context.RunPosted(exception => Log.Exception(exception, "frame task continuation"));
     }
 
     private static void Run(Action continuation)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.UI;
@@ -26,25 +27,30 @@ public sealed class UiElementList
         {
             Canvas canvas = _canvases[i];
             canvas.FitToScreen();
-            Walk(canvas.Object, 1f, blocks: true);
+            var visitor = new Gather(_elements);
+            HierarchyWalk.From(canvas.Object, (Alpha: 1f, Blocks: true), ref visitor);
         }
     }
 
-    private void Walk(SceneObject obj, float alpha, bool blocks)
+    // Canvas groups fade and block for their whole subtree: what a group sets passes down to its children.
+    private readonly struct Gather(List<UiElement> elements) : IHierarchyVisitor<(float Alpha, bool Blocks)>
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
-        IReadOnlyList<Component> components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public HierarchyStep Visit(SceneObject obj, ref (float Alpha, bool Blocks) inherited)
         {
-            if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+            if (!obj.ActiveInHierarchy || obj.IsDestroyed) return HierarchyStep.SkipChildren;
+            IReadOnlyList<Component> components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                alpha *= group.Alpha;
-                blocks &= group.BlocksRaycasts;
+                if (components[i] is CanvasGroup { IsActiveAndEnabled: true } group)
+                {
+                    inherited.Alpha *= group.Alpha;
+                    inherited.Blocks &= group.BlocksRaycasts;
+                }
             }
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { IsActiveAndEnabled: true } graphic) elements.Add(new UiElement(graphic, inherited.Alpha, inherited.Blocks));
+            return HierarchyStep.IntoChildren;
         }
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { IsActiveAndEnabled: true } graphic) _elements.Add(new UiElement(graphic, alpha, blocks));
-        IReadOnlyList<Transform> children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].Object, alpha, blocks);
     }
 }

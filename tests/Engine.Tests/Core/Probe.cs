@@ -18,6 +18,9 @@ public sealed class Probe : Behaviour
 
     public Action<Probe>? DuringPhysics { get; set; }
 
+    /// <summary>Runs inside the start handler, after it is recorded.</summary>
+    public Action<Probe>? DuringStart { get; set; }
+
     public int StartCount { get; private set; }
 
     public static Probe Attach(SceneObject obj, string label, List<string> journal)
@@ -55,6 +58,7 @@ public sealed class Probe : Behaviour
     {
         StartCount++;
         Record("Start");
+        DuringStart?.Invoke(this);
     }
 
     protected override void OnFrame()

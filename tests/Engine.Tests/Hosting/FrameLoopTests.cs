@@ -48,6 +48,21 @@ public sealed class FrameLoopTests : HostedTest
         Assert.Equal(100, counter.Steps);
     }
 
+    // Float deltas round the same way every frame, so their error adds up: 0.009 s rounds low, and after a few
+    // hundred frames a step falling due exactly at the frame's end would come a frame late without enough slack.
+    [Theory]
+    [InlineData(0.009, 1_000, 450)]
+    [InlineData(0.009, 10_000, 4_500)]
+    [InlineData(1.0 / 60.0, 30_000, 25_000)]
+    [InlineData(1.0 / 144.0, 14_400, 5_000)]
+    [InlineData(0.03, 10_000, 15_000)]
+    public void Physics_steps_over_a_long_run_number_its_game_time_over_the_step(double delta, int frames, int expectedSteps)
+    {
+        PhysicsCounter counter = new SceneObject("body").AddComponent<PhysicsCounter>();
+        Host.Run(frames, delta);
+        Assert.Equal(expectedSteps, counter.Steps);
+    }
+
     [Fact]
     public void Time_is_capped_per_frame_and_real_time_is_not()
     {

@@ -78,6 +78,29 @@ public sealed class PassListTests : HostedTest
         Assert.Equal("| T.Frame L.Enable L.Start L.Late | L.Frame T.Frame L.Late", JournalText);
     }
 
+    // Enabled by a physics step, it meets the frame pass before the start pass of the next frame could start it.
+    [Theory]
+    [InlineData(false, "| T.Physics L.Enable L.Start L.Frame T.Frame")]
+    [InlineData(true, "| T.Physics L.Enable L.Start L.Disable T.Frame")]
+    public void A_behaviour_started_by_the_frame_pass_runs_its_frame_handler_only_if_still_enabled(bool startDisables, string expected)
+    {
+        Probe late = AddProbe(new SceneObject("late"), "L");
+        late.Enabled = false;
+        if (startDisables) late.DuringStart = probe => probe.Enabled = false;
+        Probe trigger = AddProbe(new SceneObject("trigger"), "T");
+        Host.Step();
+        trigger.RecordPhysics = true;
+        trigger.DuringPhysics = probe =>
+        {
+            late.Enabled = true;
+            probe.DuringPhysics = null;
+            probe.RecordPhysics = false;
+        };
+        Journal.Clear();
+        Step(Time.FixedDeltaTime);
+        Assert.Equal(expected, JournalText);
+    }
+
     [Fact]
     public void A_frame_handler_that_throws_is_logged_and_the_pass_goes_on()
     {

@@ -1,0 +1,9 @@
+namespace Engine.Core;
+
+/// <summary>Where a <see cref="HierarchyWalk"/> goes after visiting an object.</summary>
+internal enum HierarchyStep
+{
+    IntoChildren,
+    SkipChildren,
+    Stop,
+}
