@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     private readonly UiResourceLoad _uiLoad;
     private readonly WindowOpening _window;
     private readonly RaylibInputDevice? _windowInput;
+    private readonly HostSignals _signals;
     private SceneRenderer? _renderer;
     private RenderTexture2D _target;
     private bool _hasFocus;
@@ -42,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _window = new WindowOpening(width, height, Title, PrepareGraphics);
 
+        options = options.Copy();
         options.Headless = false;
         options.InputDevice ??= new RaylibInputDevice();
         // Reading the device before the window is there would race its opening.
@@ -52,6 +54,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.AddSystem(_uiLoad);
         Loop = new FrameLoop(Runtime);
         DrawPasses = Runtime.GetSystem<DrawPassRegistry>();
+        _signals = new HostSignals(Runtime);
         // Until the window tells its size in render pixels, the size asked for.
         Time.SetScreenSize(width, height);
         if (_window.IsTaken) TookWindow();
@@ -230,7 +233,7 @@ public sealed class DesktopHost : IDisposable
         bool focused = RL.IsWindowFocused();
         if (focused == _hasFocus) return;
         _hasFocus = focused;
-        using (Runtime.EnterFrameContext()) Runtime.RaiseFocusChanged(focused);
+        _signals.FocusChanged(focused);
     }
 
     /// <summary>Ends the session as a closed window does: focus loss, pause, quit; then the window closes.</summary>
@@ -239,7 +242,7 @@ public sealed class DesktopHost : IDisposable
         if (_closed) return;
         _closed = true;
         _hasFocus = false;
-        using (Runtime.EnterFrameContext()) Runtime.EndSession();
+        _signals.EndSession();
     }
 
     public void Dispose()

@@ -84,6 +84,20 @@ public class DesktopRenderingTests
         Assert.Contains(Log.RecentLines, line => line.Contains("'Broken'") && line.Contains("vertex 5 of 3"));
     }
 
+    [WindowFact]
+    public void OpeningTheWindowLeavesTheCallersOptionsAsTheyWere()
+    {
+        var options = new EngineOptions { AudioDevice = new Engine.Audio.SilentAudioDevice() };
+        options.Assemblies.Add(typeof(DesktopRenderingTests).Assembly);
+
+        using (new WindowHost(_display, Width, Height, options))
+        {
+            Assert.True(options.Headless);
+            Assert.Null(options.InputDevice);
+            Assert.Equal(new[] { typeof(DesktopRenderingTests).Assembly }, options.Assemblies);
+        }
+    }
+
     private sealed class LifecycleRecorder : Behaviour
     {
         public List<string> Events = new();
