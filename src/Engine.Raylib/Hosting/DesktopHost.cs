@@ -21,6 +21,7 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Idle Track";
 
+    private readonly DisplayProbe _display;
     private readonly UiResourceLoad _uiLoad;
     private readonly WindowOpening _window;
     private readonly RaylibInputDevice? _windowInput;
@@ -37,7 +38,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public DesktopHost(EngineOptions options, int width = 540, int height = 960)
     {
-        if (!DisplayProbe.IsAvailable()) throw new WindowUnavailableException(DisplayProbe.NoDisplayMessage);
+        _display = DisplayProbe.Connect() ?? throw new WindowUnavailableException(DisplayProbe.NoDisplayMessage);
         // Painting the UI's atlas and rasterising its fonts overlap the window's opening and the first frame's update.
         _uiLoad = new UiResourceLoad(options.UserDirectory);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -182,6 +183,7 @@ public sealed class DesktopHost : IDisposable
 
     private void TookWindow()
     {
+        _display.Dispose();
         Time.SetScreenSize(_target.Texture.Width, _target.Texture.Height);
         _hasFocus = RL.IsWindowFocused();
         _windowInput?.WindowOpen = true;
@@ -255,6 +257,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.Audio.Dispose();
         Runtime.Dispose();
         if (windowOpen) RL.CloseWindow();
+        _display.Dispose();
     }
 
     /// <summary>Whether the window is open here to be closed; a failure of its preparation has been reported by <see cref="Run"/> already.</summary>

@@ -98,6 +98,18 @@ public class DesktopRenderingTests
         }
     }
 
+    [WindowFact]
+    public void WindowsOpenOneAfterAnotherOnTheSameDisplay()
+    {
+        // Each window that closes leaves the display without clients for a moment; the next must still connect.
+        for (int i = 0; i < 16; i++)
+        {
+            using WindowHost window = OpenHost();
+            window.Host.Run(1);
+            Assert.Equal(1, window.Host.FrameCount);
+        }
+    }
+
     private sealed class LifecycleRecorder : Behaviour
     {
         public List<string> Events = new();
