@@ -6,19 +6,8 @@ namespace Engine.Raylib.Hosting;
 /// The window's OpenGL context under X11, taken from the thread that made it and made current on another: the
 /// window opens on a thread of its own while the engine boots, and the frame loop's thread draws in it afterwards.
 /// </summary>
-internal readonly partial struct GlxContext
+internal readonly partial struct GlxContext(IntPtr display, nint drawable, IntPtr context)
 {
-    private readonly IntPtr _display;
-    private readonly nint _drawable;
-    private readonly IntPtr _context;
-
-    private GlxContext(IntPtr display, nint drawable, IntPtr context)
-    {
-        _display = display;
-        _drawable = drawable;
-        _context = context;
-    }
-
     /// <summary>The context current on this thread, or false where there is none that GLX knows (another GL platform).</summary>
     public static bool TryGetCurrent(out GlxContext context)
     {
@@ -39,13 +28,13 @@ internal readonly partial struct GlxContext
     /// <summary>Lets go of the context on this thread, so that another may make it current.</summary>
     public void Release()
     {
-        if (glXMakeCurrent(_display, 0, IntPtr.Zero) == 0) throw new InvalidOperationException("The window's graphics context could not be released by the thread that opened it.");
+        if (glXMakeCurrent(display, 0, IntPtr.Zero) == 0) throw new InvalidOperationException("The window's graphics context could not be released by the thread that opened it.");
     }
 
     /// <summary>Makes the context current on this thread.</summary>
     public void MakeCurrent()
     {
-        if (glXMakeCurrent(_display, _drawable, _context) == 0) throw new InvalidOperationException("The window's graphics context could not be taken over by the frame loop's thread.");
+        if (glXMakeCurrent(display, drawable, context) == 0) throw new InvalidOperationException("The window's graphics context could not be taken over by the frame loop's thread.");
     }
 
     [LibraryImport("libGL.so.1")]
