@@ -167,10 +167,6 @@ public sealed class DesktopHost : IDisposable
     private void PrepareGraphics()
     {
         _renderer = new SceneRenderer();
-        MakeTarget();
-        RL.BeginTextureMode(_target);
-        _renderer.Prepare();
-        RL.EndTextureMode();
         _uiLoad.MakeTexturesIfReady();
     }
 
@@ -184,7 +180,7 @@ public sealed class DesktopHost : IDisposable
     private void TookWindow()
     {
         _display.Dispose();
-        Time.SetScreenSize(_target.Texture.Width, _target.Texture.Height);
+        EnsureTarget();
         _hasFocus = RL.IsWindowFocused();
         _windowInput?.WindowOpen = true;
     }
@@ -208,18 +204,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Keeps the render texture at the window's size in render pixels (larger than its size in points on high-DPI screens).</summary>
     private void EnsureTarget()
     {
-        if (MakeTarget()) Time.SetScreenSize(_target.Texture.Width, _target.Texture.Height);
-    }
-
-    /// <summary>True when the render texture was made anew.</summary>
-    private bool MakeTarget()
-    {
         int width = Math.Max(1, RL.GetRenderWidth()), height = Math.Max(1, RL.GetRenderHeight());
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return false;
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        return true;
+        Time.SetScreenSize(width, height);
     }
 
     private void ApplyTargetFrameRate()

@@ -91,24 +91,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
     }
 
-    /// <summary>
-    /// Makes every set's first chunk and draws a triangle that covers nothing from each, so that the first frame
-    /// with meshes finds its buffers made, its shader compiled and this code compiled. The window does it as it opens.
-    /// </summary>
-    public void Prepare()
-    {
-        var point = new Mesh { Vertices = new Vector3[3], Triangles = [0, 1, 2] };
-        for (int i = 0; i < _sets.Length; i++)
-        {
-            Begin();
-            Add(point, Matrix4x4.Identity, default, Vector4.Zero, 0, Vector2.Zero);
-            End();
-        }
-        _frame = 0;
-        DrawCalls = 0;
-        Vertices = 0;
-    }
-
     /// <summary>Draws what is left in the current chunk.</summary>
     public void End() => Flush();
 

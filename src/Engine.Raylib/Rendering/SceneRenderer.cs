@@ -43,14 +43,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshVertices => _batch.Vertices;
 
-    /// <summary>Makes the lit meshes' buffers and compiles their shader ahead of the first frame that draws them, into the current render target.</summary>
-    public void Prepare()
-    {
-        RL.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        _batch.Prepare();
-        RL.EndMode3D();
-    }
-
     /// <summary>Draws into the current render target.</summary>
     public void Draw(EngineRuntime runtime)
     {
