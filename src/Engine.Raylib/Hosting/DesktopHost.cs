@@ -21,40 +21,44 @@ public sealed class DesktopHost : IDisposable
 {
     public const string Title = "Idle Track";
 
-    private readonly SceneRenderer _renderer;
+    private readonly DisplayProbe _display;
     private readonly UiResourceLoad _uiLoad;
-    private readonly Stopwatch _frameClock = new();
+    private readonly WindowOpening _window;
+    private readonly RaylibInputDevice? _windowInput;
+    private readonly HostSignals _signals;
+    private SceneRenderer? _renderer;
     private RenderTexture2D _target;
     private bool _hasFocus;
     private int _appliedFrameRate = int.MinValue;
     private bool _closed;
 
-    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    /// <summary>
+    /// Begins to open the window and builds the runtime meanwhile; throws <see cref="WindowUnavailableException"/>
+    /// when there is no display. A display that gives no window is reported the same way by <see cref="Run"/>.
+    /// </summary>
     public DesktopHost(EngineOptions options, int width = 540, int height = 960)
     {
-        if (!DisplayProbe.IsAvailable()) throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        _display = DisplayProbe.Connect() ?? throw new WindowUnavailableException(DisplayProbe.NoDisplayMessage);
         // Painting the UI's atlas and rasterising its fonts overlap the window's opening and the first frame's update.
         _uiLoad = new UiResourceLoad(options.UserDirectory);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-        RL.InitWindow(width, height, Title);
-        if (!RL.IsWindowReady())
-        {
-            _uiLoad.Dispose();
-            throw new InvalidOperationException("No window could be opened: is a display available? (--headless runs without one)");
-        }
-        RL.SetExitKey(KeyboardKey.Null);
+        _window = new WindowOpening(width, height, Title, PrepareGraphics);
 
+        options = options.Copy();
         options.Headless = false;
         options.InputDevice ??= new RaylibInputDevice();
+        // Reading the device before the window is there would race its opening.
+        _windowInput = options.InputDevice as RaylibInputDevice;
+        _windowInput?.WindowOpen = _window.IsTaken;
         options.AudioDevice ??= RaylibAudioDevice.OpenOrSilent();
         Runtime = new EngineRuntime(options);
         Runtime.AddSystem(_uiLoad);
         Loop = new FrameLoop(Runtime);
         DrawPasses = Runtime.GetSystem<DrawPassRegistry>();
-        _renderer = new SceneRenderer();
-        _hasFocus = RL.IsWindowFocused();
-        EnsureTarget();
+        _signals = new HostSignals(Runtime);
+        // Until the window tells its size in render pixels, the size asked for.
+        Time.SetScreenSize(width, height);
+        if (_window.IsTaken) TookWindow();
     }
 
     public EngineRuntime Runtime { get; }
@@ -68,40 +72,85 @@ public sealed class DesktopHost : IDisposable
     public int FrameCount { get; private set; }
 
     /// <summary>Draw calls of the lit meshes in the last frame.</summary>
-    public int MeshDrawCalls => _renderer.MeshDrawCalls;
+    public int MeshDrawCalls => _renderer?.MeshDrawCalls ?? 0;
 
     /// <summary>Vertices of the lit meshes drawn in the last frame.</summary>
-    public int MeshVertices => _renderer.MeshVertices;
+    public int MeshVertices => _renderer?.MeshVertices ?? 0;
 
-    /// <summary>Raised after each frame with the seconds it took, from the start of its update to the end of its present.</summary>
+    /// <summary>
+    /// Raised after each frame shown in the window with the seconds it took, from the start of its update to the end
+    /// of its present. Frames updated while the window still opens are not shown and not reported.
+    /// </summary>
     public event Action<double>? FrameFinished;
 
     /// <summary>
     /// Runs until the window closes or the game quits, or for <paramref name="maxFrames"/> frames when positive;
     /// then writes the last frame to <paramref name="screenshotPath"/> when given, and closes as the close button does.
+    /// The first frame updates while the window opens. A run of a given length then shows each of its frames; open-ended
+    /// play goes on updating at the target frame rate until the window is there, as nobody can see those frames.
     /// </summary>
     public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_closed, this);
-        while (!RL.WindowShouldClose() && !Application.QuitRequested)
+        var clock = Stopwatch.StartNew();
+        TimeSpan lastStart = TimeSpan.Zero;
+        while (!Application.QuitRequested)
         {
-            _frameClock.Restart();
-            ApplyTargetFrameRate();
-            TrackFocus();
-            EnsureTarget();
-            Loop.RunFrame(FrameCount == 0 ? 0.0 : RL.GetFrameTime());
-            DrawFrame();
-            FrameCount++;
-            FrameFinished?.Invoke(_frameClock.Elapsed.TotalSeconds);
+            TimeSpan start = clock.Elapsed;
+            // Game time keeps pace with the clock from frame to frame, whether the frame before was drawn or not.
+            double delta = FrameCount == 0 ? 0.0 : (start - lastStart).TotalSeconds;
+            lastStart = start;
+            if (!_window.IsTaken && _window.WaitForOpening(TimeSpan.Zero)) TakeWindow();
+            if (_window.IsTaken)
+            {
+                if (RL.WindowShouldClose()) break;
+                ApplyTargetFrameRate();
+                TrackFocus();
+                EnsureTarget();
+            }
+            Loop.RunFrame(delta);
+            if (!_window.IsTaken && maxFrames > 0)
+            {
+                TakeWindow();
+                ApplyTargetFrameRate();
+            }
+            if (_window.IsTaken)
+            {
+                DrawFrame();
+                FrameCount++;
+                FrameFinished?.Invoke((clock.Elapsed - start).TotalSeconds);
+            }
+            else
+            {
+                FrameCount++;
+                WaitForWindowOrFrame(clock, start);
+            }
             if (maxFrames > 0 && FrameCount >= maxFrames) break;
         }
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Close();
     }
 
+    /// <summary>
+    /// Keeps the target frame rate while no window presents the frames, and ends the wait when the window opens. With
+    /// no target frame rate the next frame waits for the window, rather than spin ahead of it.
+    /// </summary>
+    private void WaitForWindowOrFrame(Stopwatch clock, TimeSpan frameStart)
+    {
+        if (Time.TargetFrameRate <= 0)
+        {
+            _window.WaitForOpening(Timeout.InfiniteTimeSpan);
+            return;
+        }
+        TimeSpan wait = frameStart + TimeSpan.FromSeconds(1.0 / Time.TargetFrameRate) - clock.Elapsed;
+        if (wait > TimeSpan.Zero) _window.WaitForOpening(wait);
+    }
+
     /// <summary>Writes the last drawn frame as a PNG.</summary>
     public void SaveScreenshot(string path)
     {
+        TakeWindow();
+        if (_target.Id == 0) throw new IOException("No frame has been drawn yet to write as a screenshot.");
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (folder is not null) Directory.CreateDirectory(folder);
@@ -114,11 +163,33 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"Screenshot written to {full}");
     }
 
+    /// <summary>The window's work done in its context as it opens: the 3D renderer, and the UI's textures when what they are made of is ready.</summary>
+    private void PrepareGraphics()
+    {
+        _renderer = new SceneRenderer();
+        _uiLoad.MakeTexturesIfReady();
+    }
+
+    private void TakeWindow()
+    {
+        if (_window.IsTaken) return;
+        if (!_window.TryTake()) throw new WindowUnavailableException(WindowUnavailableException.NoWindowMessage);
+        TookWindow();
+    }
+
+    private void TookWindow()
+    {
+        _display.Dispose();
+        EnsureTarget();
+        _hasFocus = RL.IsWindowFocused();
+        _windowInput?.WindowOpen = true;
+    }
+
     private void DrawFrame()
     {
         int width = _target.Texture.Width, height = _target.Texture.Height;
         RL.BeginTextureMode(_target);
-        _renderer.Draw(Runtime);
+        _renderer!.Draw(Runtime);
         DrawPasses.DrawAll(Runtime, width, height);
         RL.EndTextureMode();
 
@@ -154,7 +225,7 @@ public sealed class DesktopHost : IDisposable
         bool focused = RL.IsWindowFocused();
         if (focused == _hasFocus) return;
         _hasFocus = focused;
-        using (Runtime.EnterFrameContext()) Runtime.RaiseFocusChanged(focused);
+        _signals.FocusChanged(focused);
     }
 
     /// <summary>Ends the session as a closed window does: focus loss, pause, quit; then the window closes.</summary>
@@ -163,17 +234,33 @@ public sealed class DesktopHost : IDisposable
         if (_closed) return;
         _closed = true;
         _hasFocus = false;
-        using (Runtime.EnterFrameContext()) Runtime.EndSession();
+        _signals.EndSession();
     }
 
     public void Dispose()
     {
         Close();
-        _renderer.Dispose();
+        bool windowOpen = TryTakeWindowQuietly();
+        _renderer?.Dispose();
         _uiLoad.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         Runtime.Audio.Dispose();
         Runtime.Dispose();
-        RL.CloseWindow();
+        if (windowOpen) RL.CloseWindow();
+        _display.Dispose();
+    }
+
+    /// <summary>Whether the window is open here to be closed; a failure of its preparation has been reported by <see cref="Run"/> already.</summary>
+    private bool TryTakeWindowQuietly()
+    {
+        try
+        {
+            return _window.TryTake();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "window opening");
+            return _window.IsTaken;
+        }
     }
 }

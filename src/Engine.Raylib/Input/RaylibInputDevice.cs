@@ -22,8 +22,12 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public bool PointerIsTouch => false;
 
+    /// <summary>False while the window is still opening on another thread: until then nothing is read and nothing is down.</summary>
+    internal bool WindowOpen { get; set; } = true;
+
     public void Poll()
     {
+        if (!WindowOpen) return;
         Vector2 mouse = RL.GetMousePosition();
         float scaleX = (float)RL.GetRenderWidth() / Math.Max(1, RL.GetScreenWidth());
         float scaleY = (float)RL.GetRenderHeight() / Math.Max(1, RL.GetScreenHeight());
@@ -35,7 +39,7 @@ public sealed class RaylibInputDevice : IInputDevice
         PointerPressed = RL.IsMouseButtonDown(MouseButton.Left);
     }
 
-    public bool IsKeyDown(Key key) => ToRaylib(key) is KeyboardKey k && k != KeyboardKey.Null && RL.IsKeyDown(k);
+    public bool IsKeyDown(Key key) => WindowOpen && ToRaylib(key) is KeyboardKey k && k != KeyboardKey.Null && RL.IsKeyDown(k);
 
     private static KeyboardKey ToRaylib(Key key) => key switch
     {

@@ -7,8 +7,10 @@ namespace Engine.Core;
 /// <summary>How a runtime is set up by its host.</summary>
 public sealed class EngineOptions
 {
+    private List<Assembly> _assemblies = new();
+
     /// <summary>Assemblies searched for component types and start-up hooks (the engine's is always included).</summary>
-    public List<Assembly> Assemblies { get; } = new();
+    public List<Assembly> Assemblies => _assemblies;
 
     /// <summary>Folder of the authored data; null when the host has none.</summary>
     public string? DataDirectory { get; set; }
@@ -26,4 +28,12 @@ public sealed class EngineOptions
 
     /// <summary>True when no window exists (tests, scripts).</summary>
     public bool Headless { get; set; } = true;
+
+    /// <summary>A copy with a list of assemblies of its own: hosts and the runtime complete a copy, never the caller's options.</summary>
+    public EngineOptions Copy()
+    {
+        var copy = (EngineOptions)MemberwiseClone();
+        copy._assemblies = new List<Assembly>(_assemblies);
+        return copy;
+    }
 }

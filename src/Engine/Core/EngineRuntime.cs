@@ -28,6 +28,7 @@ public sealed class EngineRuntime : IDisposable
 
     public EngineRuntime(EngineOptions options)
     {
+        options = options.Copy();
         Options = options;
         Random = options.RandomSeed is int seed ? new System.Random(seed) : new System.Random();
         Input = options.InputDevice ?? new InjectedInputDevice();
@@ -179,14 +180,6 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Handlers raised outside a frame still continue their awaits on the frame loop.</summary>
     internal FrameContextScope EnterFrameContext() => new(SyncContext);
-
-    /// <summary>Ends the session as a closed window does: focus loss, pause, then quit.</summary>
-    internal void EndSession()
-    {
-        RaiseFocusChanged(false);
-        RaisePaused(true);
-        RaiseQuitting();
-    }
 
     internal void RaiseFocusChanged(bool hasFocus)
     {

@@ -65,7 +65,7 @@ public sealed class MeshRenderer : Behaviour
     /// The mesh to draw when the shape needs no more than <paramref name="maxSegments"/> divisions around to look
     /// round at its size on screen; a mesh set from code and shapes without divisions come back as they are.
     /// </summary>
-    internal Mesh? MeshAtDetail(int maxSegments)
+    public Mesh? MeshAtDetail(int maxSegments)
     {
         Mesh? full = Mesh;
         if (full is null || _builtFrom.Shape is PrimitiveShape.None or PrimitiveShape.Cube or PrimitiveShape.Plane) return full;

@@ -19,7 +19,7 @@ internal static class DesktopGame
             {
                 host.Run(options.Frames ?? 0, options.ScreenshotPath);
             }
-            catch (IOException exception)
+            catch (Exception exception) when (exception is IOException or WindowUnavailableException)
             {
                 return GameCommandLine.Fail(exception.Message);
             }

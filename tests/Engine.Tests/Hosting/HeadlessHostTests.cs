@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Tests.Core;
 
 namespace Engine.Tests.Hosting;
@@ -82,5 +83,52 @@ public sealed class HeadlessHostTests : HostedTest
         Assert.Equal("quitting system quitting", JournalText);
         Assert.False(obj.Exists());
         Assert.Contains(Log.RecentLines, line => line.Contains($"{failAt} broke"));
+    }
+
+    private sealed class QuitAtFrame : Behaviour
+    {
+        public int Frame;
+
+        protected override void OnFrame()
+        {
+            if (Time.FrameCount == Frame) Application.Quit();
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(10)]
+    public void Run_stops_after_the_frame_that_asks_to_quit_and_ends_the_session_as_a_window_does(int quitFrame)
+    {
+        int first = Time.FrameCount + 1;
+        Watcher watcher = new SceneObject("watcher").AddComponent<Watcher>();
+        watcher.Seen = Journal;
+        new SceneObject("quitter").AddComponent<QuitAtFrame>().Frame = first + quitFrame - 1;
+        Host.Runtime.Quitting += () => Journal.Add("quitting");
+
+        Host.Run(10);
+
+        Assert.Equal(first + quitFrame - 1, Time.FrameCount);
+        Assert.True(Host.HasQuit);
+        Assert.Equal("focus:False pause:True quitting destroyed", JournalText);
+    }
+
+    public static TheoryData<string> Builders => new() { "runtime", "headless host" };
+
+    [Theory]
+    [MemberData(nameof(Builders))]
+    public void Building_leaves_the_callers_options_as_they_were(string builder)
+    {
+        Host.Dispose();
+        var options = new EngineOptions { Headless = false };
+        options.Assemblies.Add(typeof(HeadlessHostTests).Assembly);
+
+        using IDisposable built = builder == "runtime" ? new EngineRuntime(options) : new HeadlessHost(options);
+
+        Assert.False(options.Headless);
+        Assert.Null(options.InputDevice);
+        Assert.Null(options.AudioDevice);
+        Assert.Equal(new[] { typeof(HeadlessHostTests).Assembly }, options.Assemblies);
     }
 }

@@ -84,6 +84,32 @@ public class DesktopRenderingTests
         Assert.Contains(Log.RecentLines, line => line.Contains("'Broken'") && line.Contains("vertex 5 of 3"));
     }
 
+    [WindowFact]
+    public void OpeningTheWindowLeavesTheCallersOptionsAsTheyWere()
+    {
+        var options = new EngineOptions { AudioDevice = new Engine.Audio.SilentAudioDevice() };
+        options.Assemblies.Add(typeof(DesktopRenderingTests).Assembly);
+
+        using (new WindowHost(_display, Width, Height, options))
+        {
+            Assert.True(options.Headless);
+            Assert.Null(options.InputDevice);
+            Assert.Equal(new[] { typeof(DesktopRenderingTests).Assembly }, options.Assemblies);
+        }
+    }
+
+    [WindowFact]
+    public void WindowsOpenOneAfterAnotherOnTheSameDisplay()
+    {
+        // Each window that closes leaves the display without clients for a moment; the next must still connect.
+        for (int i = 0; i < 16; i++)
+        {
+            using WindowHost window = OpenHost();
+            window.Host.Run(1);
+            Assert.Equal(1, window.Host.FrameCount);
+        }
+    }
+
     private sealed class LifecycleRecorder : Behaviour
     {
         public List<string> Events = new();

@@ -26,7 +26,9 @@ public sealed class XvfbDisplay : IDisposable
         }
         int number = FreeDisplayNumber();
         Name = $":{number}";
-        _server = Process.Start(new ProcessStartInfo(xvfb, $"{Name} -screen 0 1280x1024x24 -nolisten tcp")
+        // Without -noreset the server resets each time its last window closes, and a test that connects meanwhile is
+        // refused, or has its connection cut, which ends the whole test process.
+        _server = Process.Start(new ProcessStartInfo(xvfb, $"{Name} -screen 0 1280x1024x24 -nolisten tcp -noreset")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
