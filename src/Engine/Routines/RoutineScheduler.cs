@@ -3,10 +3,13 @@ namespace Engine.Routines;
 /// <summary>Holds waiting routines and resumes them at the right point of the frame.</summary>
 internal sealed class RoutineScheduler
 {
-    private List<Routine> _frameWaiters = new();
-    private List<Routine> _frameSwap = new();
-    private List<Routine> _physicsWaiters = new();
-    private List<Routine> _physicsSwap = new();
+    // Each pair takes turns, so each list reaches its size on its own: sized up front, none grows in steady play.
+    private const int InitialCapacity = 32;
+
+    private List<Routine> _frameWaiters = new(InitialCapacity);
+    private List<Routine> _frameSwap = new(InitialCapacity);
+    private List<Routine> _physicsWaiters = new(InitialCapacity);
+    private List<Routine> _physicsSwap = new(InitialCapacity);
 
     /// <summary>Number of the physics step that runs now or ran last.</summary>
     public long PhysicsStep { get; private set; }

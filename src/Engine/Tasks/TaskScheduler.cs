@@ -27,8 +27,11 @@ internal sealed class FrameTaskScheduler
         public int Frame { get; }
     }
 
-    private List<Pending> _pending = new();
-    private List<Pending> _swap = new();
+    // The two lists take turns, so each reaches its size on its own: sized up front, neither grows in steady play.
+    private const int InitialCapacity = 32;
+
+    private List<Pending> _pending = new(InitialCapacity);
+    private List<Pending> _swap = new(InitialCapacity);
 
     public FrameTaskScheduler(FrameSynchronizationContext context)
     {
