@@ -6,14 +6,21 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// Every lit mesh of a frame, transformed to world space on the CPU and drawn in a few large draw calls: under a
-/// software GL driver each draw call costs far more than the vertices it carries. The renderer's colour, second
+/// software GL driver each draw call costs far more than the vertices it carries, yet one call for the whole
+/// frame would leave the driver's rasteriser idle until it is all prepared. The renderer's colour, second
 /// colour, mode and gradient travel with each vertex, so one call draws renderers of every kind, in their order.
 /// Back faces are culled here rather than by the GPU, so that their vertices never reach the driver.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Vertices one chunk holds: as many as 16-bit indices reach.</summary>
-    public const int ChunkVertices = ushort.MaxValue + 1;
+    /// <summary>Vertices one chunk holds; 16-bit indices reach them all.</summary>
+    public const int ChunkVertices = 16384;
+
+    /// <summary>
+    /// A chunk is drawn, and handed to the driver, once it holds this many vertices: a software driver then
+    /// rasterises it on its threads while the next chunk is prepared, rather than the whole frame at its end.
+    /// </summary>
+    private const int DrawVertices = ChunkVertices / 2;
 
     private const int ChunkIndices = ChunkVertices * 6;
 
@@ -69,7 +76,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         // Meshes too big for one chunk go in triangle by triangle, each corner its own vertex.
         int indexCount = IndexCount(mesh);
         bool whole = source.Positions.Length <= ChunkVertices && indexCount <= ChunkIndices;
-        if (whole && !Fits(source.Positions.Length, indexCount)) Flush();
+        if (_vertexCount >= DrawVertices || (whole && !Fits(source.Positions.Length, indexCount))) Flush();
         GpuMesh chunk = Current();
         if (whole) StartSlots(source.Positions.Length);
         for (int s = 0; s < mesh.SubmeshCount; s++)
@@ -175,6 +182,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         chunk.TriangleCount = _indexCount / 3;
         // The vertices are already in world space.
         Raylib_cs.Raylib.DrawMesh(chunk, _material, Matrix4x4.Identity);
+        GlCommands.Flush();
         DrawCalls++;
         Vertices += _vertexCount;
         _chunk++;
