@@ -15,6 +15,7 @@ internal sealed class MeshDetail
     private const int MinSegments = 6;
     private const int Step = 2;
 
+    private readonly HashSet<Mesh> _prepared = new(ReferenceEqualityComparer.Instance);
     private Vector3 _eye;
     private Vector3 _forward;
     private float _near;
@@ -27,6 +28,18 @@ internal sealed class MeshDetail
         _forward = camera.Transform.Forward;
         _near = camera.NearPlane;
         _pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+    }
+
+    /// <summary>
+    /// Builds every coarser mesh the renderer's shape can be handed, the first time the shape is drawn, so that
+    /// moving nearer or farther later never builds one in the middle of play.
+    /// </summary>
+    public void Prepare(MeshRenderer renderer)
+    {
+        if (renderer.Shape is PrimitiveShape.None or PrimitiveShape.Cube or PrimitiveShape.Plane) return;
+        Mesh? full = renderer.Mesh;
+        if (full is null || !_prepared.Add(full)) return;
+        for (int segments = MinSegments; segments < renderer.Segments; segments += Step) renderer.MeshAtDetail(segments);
     }
 
     /// <summary>Divisions around that the renderer's shape needs at its distance and size on screen.</summary>

@@ -90,6 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
+            _detail.Prepare(renderer);
             Engine.Rendering.Mesh? mesh = renderer.MeshAtDetail(_detail.SegmentsFor(renderer));
             if (mesh is null || !_meshChecks.IsDrawable(mesh, out Vector2 heightRange)) continue;
             int mode = renderer.Emissive
