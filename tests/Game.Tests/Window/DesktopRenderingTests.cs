@@ -52,6 +52,36 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
+    public void AMirroredObjectShowsTheFacesTheGpuWouldShow()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"idle-track-mirror-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (WindowHost window = OpenHost())
+            {
+                LoadScene(window.Host.Runtime, scene =>
+                {
+                    BuildProbe(scene);
+                    // A mirror turns every triangle's winding over: the back faces are the ones on screen.
+                    var mirrored = new SceneObject("Mirrored");
+                    mirrored.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
+                    mirrored.Transform.LocalScale = new Vector3(-1.6f, 1.6f, 1.6f);
+                    MeshRenderer renderer = mirrored.AddComponent<MeshRenderer>();
+                    renderer.Shape = PrimitiveShape.Cube;
+                    renderer.Color = new Color(1f, 0.1f, 0.1f);
+                    renderer.Emissive = true;
+                });
+                window.Host.Run(3, path);
+            }
+            AssertDominant(PngImage.Load(path), Project(new Vector3(0f, -2.6f, 0f)), channel: 0, "mirrored red cube below");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [WindowFact]
     public void EndingTheRunLosesFocusThenPausesThenQuits()
     {
         var events = new List<string>();
