@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Raylib.Rendering;
 using Engine.Raylib.UI;
@@ -28,7 +29,8 @@ internal sealed class WorldTextDrawer
     private const float ShadowOpacity = 0.45f;
 
     private static readonly Vector2[] OutlineDirections = BuildOutlineDirections();
-    private static readonly FarthestFirst DrawOrder = new();
+    // Cached: sorting a list through a comparer makes a new delegate on every call.
+    private static readonly Comparison<PlacedText> DrawOrder = FarthestFirst;
 
     private readonly List<PlacedText> _visible = new();
     private Vector3 _right;
@@ -41,7 +43,7 @@ internal sealed class WorldTextDrawer
         if (view is null || !view.HasCamera) return;
         Collect(runtime.Scenes, view);
         if (_visible.Count == 0) return;
-        _visible.Sort(DrawOrder);
+        CollectionsMarshal.AsSpan(_visible).Sort(DrawOrder);
         _right = view.Right;
         _up = view.Up;
 
@@ -170,12 +172,9 @@ internal sealed class WorldTextDrawer
     private readonly record struct PlacedText(WorldText Text, Vector3 Position, float Depth, int Found);
 
     /// <summary>Farther texts first so nearer ones cover them; equal depths keep hierarchy order, so overlaps never flicker.</summary>
-    private sealed class FarthestFirst : IComparer<PlacedText>
+    private static int FarthestFirst(PlacedText a, PlacedText b)
     {
-        public int Compare(PlacedText a, PlacedText b)
-        {
-            int byDepth = b.Depth.CompareTo(a.Depth);
-            return byDepth != 0 ? byDepth : a.Found.CompareTo(b.Found);
-        }
+        int byDepth = b.Depth.CompareTo(a.Depth);
+        return byDepth != 0 ? byDepth : a.Found.CompareTo(b.Found);
     }
 }

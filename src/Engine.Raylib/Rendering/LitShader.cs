@@ -24,19 +24,18 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out float fragGradient;
         out vec4 fragColor;
-        out vec4 fragSecondColor;
+        flat out vec3 fragGlow;
         flat out int fragMode;
         void main()
         {
             // Positions and normals arrive in world space; the second colour rides in the tangent, mode and gradient in the texture coordinate.
+            // The gradient is linear across a triangle, so mixing at the corners gives the colours a per-pixel mix would, with fewer values to interpolate.
             fragPosition = vertexPosition;
             fragNormal = normalize(vertexNormal);
-            fragGradient = vertexTexCoord.y;
-            fragColor = vertexColor;
-            fragSecondColor = vertexTangent;
             fragMode = int(vertexTexCoord.x + 0.5);
+            fragColor = fragMode == 1 ? mix(vertexColor, vertexTangent, vertexTexCoord.y) : vertexColor;
+            fragGlow = fragMode == 3 ? vertexTangent.rgb : vec3(0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -45,9 +44,8 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in float fragGradient;
         in vec4 fragColor;
-        in vec4 fragSecondColor;
+        flat in vec3 fragGlow;
         flat in int fragMode;
         uniform vec3 toLight;
         uniform vec3 lightColor;
@@ -57,7 +55,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragMode == 1 ? mix(fragColor, fragSecondColor, fragGradient) : fragColor;
+            vec4 base = fragColor;
             vec3 color = base.rgb;
             if (fragMode != 2)
             {
@@ -69,7 +67,7 @@ internal sealed class LitShader : IDisposable
                 vec3 h = normalize(toLight + v);
                 float highlight = diffuse > 0.0 ? pow(max(dot(n, h), 0.0), 40.0) * 0.18 : 0.0;
                 color = base.rgb * (ambient + lightColor * diffuse) + lightColor * highlight;
-                if (fragMode == 3) color += fragSecondColor.rgb;
+                color += fragGlow;
             }
             if (fog.a > 0.0)
             {

@@ -6,15 +6,26 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// Every lit mesh of a frame, transformed to world space on the CPU and drawn in a few large draw calls: under a
-/// software GL driver each draw call costs far more than the vertices it carries. The renderer's colour, second
+/// software GL driver each draw call costs far more than the vertices it carries, yet one call for the whole
+/// frame would leave the driver's rasteriser idle until it is all prepared. The renderer's colour, second
 /// colour, mode and gradient travel with each vertex, so one call draws renderers of every kind, in their order.
+/// Back faces are culled here rather than by the GPU, so that their vertices never reach the driver.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
-    /// <summary>Vertices one chunk holds: as many as 16-bit indices reach.</summary>
-    public const int ChunkVertices = ushort.MaxValue + 1;
+    /// <summary>Vertices one chunk holds; 16-bit indices reach them all.</summary>
+    public const int ChunkVertices = 16384;
+
+    /// <summary>
+    /// A chunk is drawn, and handed to the driver, once it holds this many vertices: a software driver then
+    /// rasterises it on its threads while the next chunk is prepared, rather than the whole frame at its end.
+    /// </summary>
+    private const int DrawVertices = ChunkVertices / 2;
 
     private const int ChunkIndices = ChunkVertices * 6;
+
+    /// <summary>Squared sine of the angle below which a triangle counts as seen edge-on.</summary>
+    private const float EdgeOnTolerance = 1e-8f;
 
     private readonly Raylib_cs.Material _material;
     private readonly List<GpuMesh>[] _sets = { new(), new(), new() };
@@ -23,6 +34,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _chunk;
     private int _vertexCount;
     private int _indexCount;
+    private Vector3 _eye;
+    private int[] _slots = Array.Empty<int>();
 
     /// <summary>Draws with <paramref name="material"/>, whose shader reads the style from each vertex.</summary>
     public MeshBatch(Raylib_cs.Material material)
@@ -35,8 +48,10 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public int Vertices { get; private set; }
 
-    public void Begin()
+    /// <summary>Starts a frame seen from <paramref name="eye"/>, in the engine's space.</summary>
+    public void Begin(Vector3 eye)
     {
+        _eye = eye;
         _chunks = _sets[_frame++ % _sets.Length];
         _chunk = 0;
         _vertexCount = 0;
@@ -45,48 +60,41 @@ internal sealed unsafe class MeshBatch : IDisposable
         Vertices = 0;
     }
 
-    /// <summary>Adds one renderer's mesh at its pose; the mesh's triangles are known to be sound.</summary>
+    /// <summary>
+    /// Adds one renderer's mesh at its pose; the mesh's triangles are known to be sound. Triangles facing away
+    /// from the eye are left out, and so are the vertices only they use: the GPU would cull them anyway, and
+    /// under a software GL driver every vertex sent costs the frame time.
+    /// </summary>
     public void Add(Mesh mesh, in Matrix4x4 localToWorld, Raylib_cs.Color color, Vector4 secondColor, int mode, Vector2 heightRange)
     {
-        ReadOnlySpan<Vector3> positions = mesh.VertexSpan;
-        ReadOnlySpan<Vector3> normals = mesh.NormalSpan;
-        Matrix4x4.Invert(localToWorld, out Matrix4x4 inverse);
-        Matrix4x4 toNormal = Matrix4x4.Transpose(inverse);
-        var vertex = new VertexStyle(color, secondColor, mode, heightRange);
+        bool invertible = Matrix4x4.Invert(localToWorld, out Matrix4x4 inverse);
+        var source = new Placement(mesh, localToWorld, Matrix4x4.Transpose(inverse), new VertexStyle(color, secondColor, mode, heightRange));
+        // On screen a triangle keeps its facing through the pose, turned over when the pose mirrors. A pose
+        // flattened to nothing has no facing to test: its triangles all go to the GPU, as they always did.
+        Vector3 eye = Vector3.Transform(_eye, inverse);
+        float handedness = localToWorld.GetDeterminant() < 0f ? -1f : 1f;
         // Meshes too big for one chunk go in triangle by triangle, each corner its own vertex.
         int indexCount = IndexCount(mesh);
-        bool whole = positions.Length <= ChunkVertices && indexCount <= ChunkIndices;
-        if (whole && !Fits(positions.Length, indexCount)) Flush();
-        int first = _vertexCount;
+        bool whole = source.Positions.Length <= ChunkVertices && indexCount <= ChunkIndices;
+        if (_vertexCount >= DrawVertices || (whole && !Fits(source.Positions.Length, indexCount))) Flush();
         GpuMesh chunk = Current();
-        if (whole)
-        {
-            for (int i = 0; i < positions.Length; i++) Write(chunk, positions[i], NormalAt(normals, i), localToWorld, toNormal, vertex);
-        }
+        if (whole) StartSlots(source.Positions.Length);
         for (int s = 0; s < mesh.SubmeshCount; s++)
         {
             ReadOnlySpan<int> triangles = mesh.TriangleSpan(s);
             for (int t = 0; t + 2 < triangles.Length; t += 3)
             {
-                // Reversed winding: see Handedness.
-                ReadOnlySpan<int> corners = [triangles[t], triangles[t + 2], triangles[t + 1]];
+                int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+                if (invertible && !FacesEye(source.Positions, a, b, c, eye, handedness)) continue;
                 if (!whole && !Fits(3, 3))
                 {
                     Flush();
                     chunk = Current();
                 }
-                foreach (int index in corners)
-                {
-                    if (whole)
-                    {
-                        chunk.Indices[_indexCount++] = (ushort)(first + index);
-                    }
-                    else
-                    {
-                        chunk.Indices[_indexCount++] = (ushort)_vertexCount;
-                        Write(chunk, positions[index], NormalAt(normals, index), localToWorld, toNormal, vertex);
-                    }
-                }
+                // Reversed winding: see Handedness.
+                chunk.Indices[_indexCount++] = Slot(chunk, source, a, whole);
+                chunk.Indices[_indexCount++] = Slot(chunk, source, c, whole);
+                chunk.Indices[_indexCount++] = Slot(chunk, source, b, whole);
             }
         }
     }
@@ -103,16 +111,49 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     private bool Fits(int vertices, int indices) => _vertexCount + vertices <= ChunkVertices && _indexCount + indices <= ChunkIndices;
 
-    private void Write(in GpuMesh chunk, Vector3 position, Vector3 normal, in Matrix4x4 localToWorld, in Matrix4x4 toNormal, in VertexStyle style)
+    /// <summary>
+    /// False for a triangle the GPU would cull as a back face, tested in the mesh's own space against the eye
+    /// carried there. Edge-on triangles, which cover no pixel either way, are kept so that rounding never drops
+    /// a visible one.
+    /// </summary>
+    private static bool FacesEye(ReadOnlySpan<Vector3> positions, int a, int b, int c, Vector3 eye, float handedness)
+    {
+        Vector3 pa = positions[a];
+        Vector3 normal = Vector3.Cross(positions[b] - pa, positions[c] - pa);
+        Vector3 toEye = eye - pa;
+        float facing = Vector3.Dot(normal, toEye) * handedness;
+        return facing >= 0f || facing * facing <= EdgeOnTolerance * normal.LengthSquared() * toEye.LengthSquared();
+    }
+
+    /// <summary>Forgets which vertices of the previous mesh were written.</summary>
+    private void StartSlots(int vertexCount)
+    {
+        if (_slots.Length < vertexCount) _slots = new int[Math.Max(vertexCount, _slots.Length * 2)];
+        _slots.AsSpan(0, vertexCount).Fill(-1);
+    }
+
+    /// <summary>The chunk's index of a mesh vertex, written on first use; a mesh drawn triangle by triangle writes every corner anew.</summary>
+    private ushort Slot(in GpuMesh chunk, in Placement source, int index, bool whole)
+    {
+        if (whole && _slots[index] >= 0) return (ushort)_slots[index];
+        int v = _vertexCount;
+        Write(chunk, source, index);
+        if (whole) _slots[index] = v;
+        return (ushort)v;
+    }
+
+    private void Write(in GpuMesh chunk, in Placement source, int index)
     {
         int v = _vertexCount++;
-        Vector3 p = Handedness.ToGl(Vector3.Transform(position, localToWorld));
-        Vector3 n = Vector3.TransformNormal(normal, toNormal);
+        Vector3 position = source.Positions[index];
+        Vector3 p = Handedness.ToGl(Vector3.Transform(position, source.LocalToWorld));
+        Vector3 n = Vector3.TransformNormal(NormalAt(source.Normals, index), source.ToNormal);
         n = Handedness.ToGl(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
         float* at = chunk.Vertices + v * 3;
         at[0] = p.X; at[1] = p.Y; at[2] = p.Z;
         at = chunk.Normals + v * 3;
         at[0] = n.X; at[1] = n.Y; at[2] = n.Z;
+        VertexStyle style = source.Style;
         byte* c = chunk.Colors + v * 4;
         c[0] = style.Color.R; c[1] = style.Color.G; c[2] = style.Color.B; c[3] = style.Color.A;
         *(Vector4*)(chunk.Tangents + v * 4) = style.SecondColor;
@@ -141,6 +182,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         chunk.TriangleCount = _indexCount / 3;
         // The vertices are already in world space.
         Raylib_cs.Raylib.DrawMesh(chunk, _material, Matrix4x4.Identity);
+        GlCommands.Flush();
         DrawCalls++;
         Vertices += _vertexCount;
         _chunk++;
@@ -179,6 +221,16 @@ internal sealed unsafe class MeshBatch : IDisposable
             foreach (GpuMesh chunk in set) Raylib_cs.Raylib.UnloadMesh(chunk);
             set.Clear();
         }
+    }
+
+    /// <summary>One mesh at one pose, as the vertices are written.</summary>
+    private readonly ref struct Placement(Mesh mesh, in Matrix4x4 localToWorld, in Matrix4x4 toNormal, in VertexStyle style)
+    {
+        public readonly ReadOnlySpan<Vector3> Positions = mesh.VertexSpan;
+        public readonly ReadOnlySpan<Vector3> Normals = mesh.NormalSpan;
+        public readonly Matrix4x4 LocalToWorld = localToWorld;
+        public readonly Matrix4x4 ToNormal = toNormal;
+        public readonly VertexStyle Style = style;
     }
 
     private readonly struct VertexStyle(Raylib_cs.Color color, Vector4 secondColor, int mode, Vector2 heightRange)

@@ -15,6 +15,7 @@ internal sealed class MeshDetail
     private const int MinSegments = 6;
     private const int Step = 2;
 
+    private readonly HashSet<Mesh> _prepared = new(ReferenceEqualityComparer.Instance);
     private Vector3 _eye;
     private Vector3 _forward;
     private float _near;
@@ -29,16 +30,31 @@ internal sealed class MeshDetail
         _pixelsPerUnitAtOne = screenHeight * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
     }
 
+    /// <summary>
+    /// Builds every coarser mesh the renderer's shape can be handed, the first time the shape is drawn, so that
+    /// moving nearer or farther later never builds one in the middle of play.
+    /// </summary>
+    public void Prepare(MeshRenderer renderer)
+    {
+        if (renderer.Shape is PrimitiveShape.None or PrimitiveShape.Cube or PrimitiveShape.Plane) return;
+        Mesh? full = renderer.Mesh;
+        if (full is null || !_prepared.Add(full)) return;
+        for (int segments = MinSegments; segments < renderer.Segments; segments += Step) renderer.MeshAtDetail(segments);
+    }
+
     /// <summary>Divisions around that the renderer's shape needs at its distance and size on screen.</summary>
     public int SegmentsFor(MeshRenderer renderer)
     {
         Matrix4x4 m = renderer.Transform.LocalToWorld;
         float scale = MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
             MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
-        float radius = scale * MathF.Max(renderer.Radius + renderer.TubeRadius, renderer.Height * 0.5f);
-        float depth = Vector3.Dot(m.Translation - _eye, _forward) - radius;
+        // The round outline is what the divisions approximate; a tall shape only comes nearer the eye.
+        float outline = scale * (renderer.Shape == PrimitiveShape.Torus ? renderer.Radius + renderer.TubeRadius : renderer.Radius);
+        bool upright = renderer.Shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone or PrimitiveShape.Capsule;
+        float extent = upright ? MathF.Max(outline, scale * renderer.Height * 0.5f) : outline;
+        float depth = Vector3.Dot(m.Translation - _eye, _forward) - extent;
         if (depth <= _near) return int.MaxValue;
-        float pixels = radius * _pixelsPerUnitAtOne / depth;
+        float pixels = outline * _pixelsPerUnitAtOne / depth;
         // An n-gon of radius r strays r(1 - cos(pi / n)), about r pi^2 / 2n^2, from its circle: a pixel at n = pi sqrt(r / 2).
         int needed = (int)MathF.Ceiling(MathF.PI * MathF.Sqrt(MathF.Max(pixels, 0f) * 0.5f) / Step) * Step;
         return Math.Max(MinSegments, needed);

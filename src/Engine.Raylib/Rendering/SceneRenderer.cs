@@ -86,10 +86,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             new Vector3(settings.AmbientColor.X, settings.AmbientColor.Y, settings.AmbientColor.Z), Handedness.ToGl(eye), fog);
 
         List<MeshRenderer> renderers = _list.Meshes;
-        _batch.Begin();
+        _batch.Begin(eye);
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
+            _detail.Prepare(renderer);
             Engine.Rendering.Mesh? mesh = renderer.MeshAtDetail(_detail.SegmentsFor(renderer));
             if (mesh is null || !_meshChecks.IsDrawable(mesh, out Vector2 heightRange)) continue;
             int mode = renderer.Emissive

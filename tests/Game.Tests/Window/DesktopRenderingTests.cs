@@ -52,6 +52,23 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
+    public void AMirroredObjectShowsTheFacesTheGpuWouldShow()
+    {
+        PngImage png = DrawProbeWith(() =>
+        {
+            // A mirror turns every triangle's winding over: the back faces are the ones on screen.
+            var mirrored = new SceneObject("Mirrored");
+            mirrored.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
+            mirrored.Transform.LocalScale = new Vector3(-1.6f, 1.6f, 1.6f);
+            MeshRenderer renderer = mirrored.AddComponent<MeshRenderer>();
+            renderer.Shape = PrimitiveShape.Cube;
+            renderer.Color = new Color(1f, 0.1f, 0.1f);
+            renderer.Emissive = true;
+        });
+        AssertDominant(png, Project(new Vector3(0f, -2.6f, 0f)), channel: 0, "mirrored red cube below");
+    }
+
+    [WindowFact]
     public void EndingTheRunLosesFocusThenPausesThenQuits()
     {
         var events = new List<string>();
@@ -121,7 +138,27 @@ public class DesktopRenderingTests
     [WindowFact]
     public void AMeshTooBigForOneBatchDrawsWholeWithTheSmallMeshesAroundIt()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"idle-track-big-{Guid.NewGuid():N}.png");
+        PngImage png = DrawProbeWith(() =>
+        {
+            // Over 90,000 vertices: more than 16-bit indices reach, behind the probe's shapes.
+            var floor = new SceneObject("Floor");
+            floor.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+            floor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+            MeshRenderer renderer = floor.AddComponent<MeshRenderer>();
+            renderer.Mesh = PrimitiveMeshes.Plane(new Vector2(40f, 40f), 300);
+            renderer.Color = new Color(1f, 0.5f, 0f);
+            renderer.Emissive = true;
+        }, host => Assert.True(host.MeshDrawCalls >= 2, $"{host.MeshDrawCalls} draw calls"));
+        foreach ((int x, int y) in new[] { (2, 2), (Width - 3, Height - 3), (Width / 2, Height - 3) })
+            AssertNear(png, x, y, (255, 128, 0), $"floor at ({x}, {y})");
+        AssertDominant(png, Project(new Vector3(1.8f, 0f, 0f)), channel: 0, "red sphere at +x");
+        AssertDominant(png, Project(new Vector3(-1.8f, 0f, 0f)), channel: 1, "green cube at -x");
+    }
+
+    /// <summary>The third frame of the probe scene with what <paramref name="add"/> builds; <paramref name="drawn"/> sees the host before it closes.</summary>
+    private PngImage DrawProbeWith(Action add, Action<DesktopHost>? drawn = null)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"idle-track-probe-{Guid.NewGuid():N}.png");
         try
         {
             using (WindowHost window = OpenHost())
@@ -129,23 +166,12 @@ public class DesktopRenderingTests
                 LoadScene(window.Host.Runtime, scene =>
                 {
                     BuildProbe(scene);
-                    // Over 90,000 vertices: more than 16-bit indices reach, behind the probe's shapes.
-                    var floor = new SceneObject("Floor");
-                    floor.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
-                    floor.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
-                    MeshRenderer renderer = floor.AddComponent<MeshRenderer>();
-                    renderer.Mesh = PrimitiveMeshes.Plane(new Vector2(40f, 40f), 300);
-                    renderer.Color = new Color(1f, 0.5f, 0f);
-                    renderer.Emissive = true;
+                    add();
                 });
                 window.Host.Run(3, path);
-                Assert.True(window.Host.MeshDrawCalls >= 2, $"{window.Host.MeshDrawCalls} draw calls");
+                drawn?.Invoke(window.Host);
             }
-            PngImage png = PngImage.Load(path);
-            foreach ((int x, int y) in new[] { (2, 2), (Width - 3, Height - 3), (Width / 2, Height - 3) })
-                AssertNear(png, x, y, (255, 128, 0), $"floor at ({x}, {y})");
-            AssertDominant(png, Project(new Vector3(1.8f, 0f, 0f)), channel: 0, "red sphere at +x");
-            AssertDominant(png, Project(new Vector3(-1.8f, 0f, 0f)), channel: 1, "green cube at -x");
+            return PngImage.Load(path);
         }
         finally
         {

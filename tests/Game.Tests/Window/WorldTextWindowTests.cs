@@ -80,7 +80,8 @@ public class WorldTextWindowTests
     [WindowFact]
     public void DrawingTextsAllocatesNothingOnceWarm()
     {
-        using WindowHost window = OpenHost(drawUi: false);
+        // Two texts in view, so that they are put in order every frame.
+        using WindowHost window = OpenHost(drawUi: false, secondText: true);
         using var ui = new UiDrawPass();
         var probe = new AllocationProbe(ui);
         window.Host.DrawPasses.Add(probe);
@@ -104,16 +105,16 @@ public class WorldTextWindowTests
         }
     }
 
-    private WindowHost OpenHost(bool drawUi = true)
+    private WindowHost OpenHost(bool drawUi = true, bool secondText = false)
     {
         var window = new WindowHost(_display, Width, Height, drawUi: drawUi);
         EngineRuntime runtime = window.Host.Runtime;
-        runtime.Scenes.Register("Texts", BuildScene);
+        runtime.Scenes.Register("Texts", scene => BuildScene(secondText));
         runtime.Scenes.LoadAdditive("Texts").Completed += operation => runtime.Scenes.SetActive(operation.Scene!);
         return window;
     }
 
-    private static void BuildScene(Scene scene)
+    private static void BuildScene(bool secondText)
     {
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -CameraDistance);
@@ -132,6 +133,7 @@ public class WorldTextWindowTests
         AddText("+25", TextPoint, Gold);
         // Behind the eye, where a projection that ignores depth would mirror it onto the empty lower left.
         AddText("+99", new Vector3(TextPoint.X, TextPoint.Y, -2f * CameraDistance), Magenta);
+        if (secondText) AddText("+7", new Vector3(-TextPoint.X, -TextPoint.Y, 0f), Color.White);
     }
 
     private static void AddText(string text, Vector3 position, Color color)
