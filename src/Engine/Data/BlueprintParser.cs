@@ -1,0 +1,395 @@
+using System.Numerics;
+using System.Text.Json;
+using Engine.Core;
+
+namespace Engine.Data;
+
+/// <summary>
+/// Reads one data file into blueprints in a single forward pass, checking everything on the way: the entries of
+/// objects and components here, their field values through a <see cref="ValueParser"/>. It records each mistake and
+/// goes on where it can, so one pass reports them all; references by id are resolved at the end.
+/// </summary>
+internal sealed class BlueprintParser
+{
+    private const string ObjectKeys = "id, name, active, layer, transform, rect, components, children";
+    private const string RectKeys = "anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta";
+
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip };
+    private static readonly AuthoredType StringType = AuthoredType.For(typeof(string));
+    private static readonly AuthoredType BoolType = AuthoredType.For(typeof(bool));
+    private static readonly AuthoredType Vector2Type = AuthoredType.For(typeof(Vector2));
+    private static readonly AuthoredType Vector3Type = AuthoredType.For(typeof(Vector3));
+    private static readonly AuthoredType RotationType = AuthoredType.For(typeof(Quaternion));
+
+    private readonly DataLoader _loader;
+    private readonly ValueParser _values;
+    private readonly ReadOnlyMemory<byte> _json;
+    private readonly Dictionary<string, ObjectBlueprint> _ids = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataPath> _idPaths = new(StringComparer.Ordinal);
+    private int _objectCount;
+    private int _componentCount;
+
+    public BlueprintParser(DataLoader loader, string file, ReadOnlyMemory<byte> json)
+    {
+        _loader = loader;
+        _values = new ValueParser(loader, file);
+        _json = json;
+    }
+
+    private string File => _values.File;
+
+    // ----- the three kinds of file -----
+
+    public SceneBlueprint ParseScene()
+    {
+        var reader = Begin();
+        var settings = new AuthoredSceneSettings();
+        var roots = new List<ObjectBlueprint>();
+        try
+        {
+            if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a scene object"))
+            {
+                while (ValueParser.NextProperty(ref reader, out string key))
+                {
+                    DataPath at = DataPath.Root.Property(key);
+                    switch (key)
+                    {
+                        case "settings":
+                            var written = new List<FieldValue>();
+                            _values.ParseFields(ref reader, at, AuthoredMembers.For(typeof(AuthoredSceneSettings)), written, "scene settings have");
+                            foreach (FieldValue field in written) field.AssignTo(settings, new BuildContext(0, 0));
+                            break;
+                        case "objects":
+                            ParseObjectList(ref reader, at, roots);
+                            break;
+                        default:
+                            _values.UnknownKey(ref reader, at, key, "settings, objects");
+                            break;
+                    }
+                }
+            }
+            End(ref reader);
+        }
+        catch (JsonException exception)
+        {
+            throw Malformed(exception);
+        }
+        return new SceneBlueprint(new ObjectTree(File, roots, _objectCount, _componentCount), settings);
+    }
+
+    public ObjectTree ParseTemplate(string defaultName)
+    {
+        var reader = Begin();
+        var roots = new List<ObjectBlueprint>();
+        try
+        {
+            if (ParseObject(ref reader, DataPath.Root, defaultName) is ObjectBlueprint blueprint) roots.Add(blueprint);
+            End(ref reader);
+        }
+        catch (JsonException exception)
+        {
+            throw Malformed(exception);
+        }
+        return new ObjectTree(File, roots, _objectCount, _componentCount);
+    }
+
+    /// <summary>A data asset file as the record of its type's written fields.</summary>
+    public RecordNode ParseAsset()
+    {
+        var reader = Begin();
+        AuthoredMembers? members = null;
+        var fields = new List<FieldValue>();
+        try
+        {
+            if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a data asset object"))
+            {
+                members = ReadType(reader, DataPath.Root, typeof(DataAsset), "a data asset");
+                while (ValueParser.NextProperty(ref reader, out string key))
+                {
+                    DataPath at = DataPath.Root.Property(key);
+                    switch (key)
+                    {
+                        case "type":
+                            reader.Skip();
+                            break;
+                        case "fields" when members is not null:
+                            _values.ParseFields(ref reader, at, members, fields);
+                            break;
+                        case "fields":
+                            reader.Skip();
+                            break;
+                        default:
+                            _values.UnknownKey(ref reader, at, key, "type, fields");
+                            break;
+                    }
+                }
+            }
+            End(ref reader);
+        }
+        catch (JsonException exception)
+        {
+            throw Malformed(exception);
+        }
+        return new RecordNode(members!, fields);
+    }
+
+    // ----- objects and components -----
+
+    private void ParseObjectList(ref Utf8JsonReader reader, DataPath path, List<ObjectBlueprint> into)
+    {
+        if (!_values.Expect(ref reader, JsonTokenType.StartArray, path, "an array of object entries")) return;
+        int i = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (ParseObject(ref reader, path.Index(i), "Object") is ObjectBlueprint child) into.Add(child);
+            i++;
+        }
+    }
+
+    private ObjectBlueprint? ParseObject(ref Utf8JsonReader reader, DataPath path, string defaultName)
+    {
+        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object entry")) return null;
+        var blueprint = new ObjectBlueprint(_objectCount++, defaultName);
+        while (ValueParser.NextProperty(ref reader, out string key))
+        {
+            DataPath at = path.Property(key);
+            switch (key)
+            {
+                case "id":
+                    if (_values.TryRead(ref reader, StringType, at, out object? id)) AddId((string)id!, blueprint, at);
+                    break;
+                case "name":
+                    if (_values.TryRead(ref reader, StringType, at, out object? name)) blueprint.Name = (string)name!;
+                    break;
+                case "active":
+                    if (_values.TryRead(ref reader, BoolType, at, out object? active)) blueprint.Active = (bool)active!;
+                    break;
+                case "layer":
+                    blueprint.Layer = ReadLayer(ref reader, at);
+                    break;
+                case "transform":
+                    ParseTransform(ref reader, at, blueprint);
+                    break;
+                case "rect":
+                    blueprint.Rect = ParseRect(ref reader, at);
+                    break;
+                case "components":
+                    if (!_values.Expect(ref reader, JsonTokenType.StartArray, at, "an array of component entries")) break;
+                    int c = 0;
+                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    {
+                        if (ParseComponent(ref reader, at.Index(c)) is ComponentBlueprint component) blueprint.Components.Add(component);
+                        c++;
+                    }
+                    break;
+                case "children":
+                    ParseObjectList(ref reader, at, blueprint.Children);
+                    break;
+                default:
+                    _values.UnknownKey(ref reader, at, key, ObjectKeys);
+                    break;
+            }
+        }
+        return blueprint;
+    }
+
+    private void AddId(string id, ObjectBlueprint blueprint, DataPath at)
+    {
+        if (_idPaths.TryGetValue(id, out DataPath? first))
+        {
+            _values.Fail(at, $"duplicate id \"{id}\"; {first} has it already");
+            return;
+        }
+        _ids.Add(id, blueprint);
+        _idPaths.Add(id, at);
+        blueprint.Id = id;
+    }
+
+    private int? ReadLayer(ref Utf8JsonReader reader, DataPath at)
+    {
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            int layer = Layers.NameToLayer(reader.GetString()!);
+            if (layer >= 0) return layer;
+            _values.Fail(at, $"no layer named {Shown(ref reader)}");
+            return null;
+        }
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) && number is >= 0 and < Layers.Count) return number;
+        _values.Fail(at, $"expected a layer name or a number from 0 to 31, got {Shown(ref reader)}");
+        reader.Skip();
+        return null;
+    }
+
+    private void ParseTransform(ref Utf8JsonReader reader, DataPath path, ObjectBlueprint blueprint)
+    {
+        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with position, rotation, scale")) return;
+        while (ValueParser.NextProperty(ref reader, out string key))
+        {
+            DataPath at = path.Property(key);
+            switch (key)
+            {
+                case "position":
+                    if (_values.TryRead(ref reader, Vector3Type, at, out object? position)) blueprint.Position = (Vector3)position!;
+                    break;
+                case "rotation":
+                    if (_values.TryRead(ref reader, RotationType, at, out object? rotation)) blueprint.Rotation = (Quaternion)rotation!;
+                    break;
+                case "scale":
+                    if (_values.TryRead(ref reader, Vector3Type, at, out object? scale)) blueprint.Scale = (Vector3)scale!;
+                    break;
+                default:
+                    _values.UnknownKey(ref reader, at, key, "position, rotation, scale");
+                    break;
+            }
+        }
+    }
+
+    private RectBlueprint? ParseRect(ref Utf8JsonReader reader, DataPath path)
+    {
+        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with " + RectKeys)) return null;
+        var rect = new RectBlueprint();
+        while (ValueParser.NextProperty(ref reader, out string key))
+        {
+            DataPath at = path.Property(key);
+            if (key is not ("anchorMin" or "anchorMax" or "pivot" or "anchoredPosition" or "sizeDelta"))
+            {
+                _values.UnknownKey(ref reader, at, key, RectKeys);
+                continue;
+            }
+            if (!_values.TryRead(ref reader, Vector2Type, at, out object? read)) continue;
+            var value = (Vector2)read!;
+            switch (key)
+            {
+                case "anchorMin": rect.AnchorMin = value; break;
+                case "anchorMax": rect.AnchorMax = value; break;
+                case "pivot": rect.Pivot = value; break;
+                case "anchoredPosition": rect.AnchoredPosition = value; break;
+                default: rect.SizeDelta = value; break;
+            }
+        }
+        return rect;
+    }
+
+    private ComponentBlueprint? ParseComponent(ref Utf8JsonReader reader, DataPath path)
+    {
+        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "a component entry")) return null;
+        AuthoredMembers? members = ReadType(reader, path, typeof(Component), "a component entry");
+        if (members is null)
+        {
+            reader.Skip();
+            return null;
+        }
+        var blueprint = new ComponentBlueprint(_componentCount++, members);
+        while (ValueParser.NextProperty(ref reader, out string key))
+        {
+            DataPath at = path.Property(key);
+            switch (key)
+            {
+                case "type":
+                    reader.Skip();
+                    break;
+                case "enabled":
+                    if (!typeof(Behaviour).IsAssignableFrom(members.Type))
+                    {
+                        _values.Fail(at, $"{ValueParser.NameOf(members.Type)} has no enabled flag");
+                        reader.Skip();
+                    }
+                    else if (_values.TryRead(ref reader, BoolType, at, out object? enabled)) blueprint.Enabled = (bool)enabled!;
+                    break;
+                case "fields":
+                    _values.ParseFields(ref reader, at, members, blueprint.Fields);
+                    break;
+                default:
+                    _values.UnknownKey(ref reader, at, key, "type, enabled, fields");
+                    break;
+            }
+        }
+        return blueprint;
+    }
+
+    /// <summary>
+    /// The members of the type an entry's "type" names, or null after recording why not. The entry is read ahead
+    /// for its "type", wherever the file writes it, and left where it is.
+    /// </summary>
+    private AuthoredMembers? ReadType(Utf8JsonReader entry, DataPath path, Type baseType, string what)
+    {
+        if (!ValueParser.FindProperty(entry, "type", out Utf8JsonReader typeValue, out _))
+        {
+            _values.Fail(path, $"{what} needs a \"type\"");
+            return null;
+        }
+        DataPath at = path.Property("type");
+        if (!_values.TryRead(ref typeValue, StringType, at, out object? typeName)) return null;
+        Type? type = _loader.Types.Find((string)typeName!, baseType, mustBeCreatable: true, out string? error);
+        if (type is null)
+        {
+            _values.Fail(at, error!);
+            return null;
+        }
+        return AuthoredMembers.For(type);
+    }
+
+    // ----- the file as a whole -----
+
+    private Utf8JsonReader Begin()
+    {
+        var reader = new Utf8JsonReader(_json.Span, ReaderOptions);
+        try
+        {
+            reader.Read();
+        }
+        catch (JsonException exception)
+        {
+            throw Malformed(exception);
+        }
+        return reader;
+    }
+
+    /// <summary>Checks that nothing follows the root value, resolves the references and reports every mistake.</summary>
+    private void End(ref Utf8JsonReader reader)
+    {
+        reader.Read();
+        ResolveReferences();
+        if (_values.Errors.Count > 0) throw new DataException(_values.Errors);
+    }
+
+    private void ResolveReferences()
+    {
+        foreach (PendingReference reference in _values.Pending)
+        {
+            if (!_ids.TryGetValue(reference.Id, out ObjectBlueprint? target))
+            {
+                _values.Fail(reference.Path, $"no object with id \"{reference.Id}\" in this file");
+                continue;
+            }
+            reference.Node.Target = target;
+            if (reference.FieldType.ClrType == typeof(UI.RectTransform) && target.Rect is null)
+                _values.Fail(reference.Path, $"object \"{reference.Id}\" is not a UI object, so it has no RectTransform");
+            if (reference.ComponentType is not Type componentType) continue;
+            foreach (ComponentBlueprint component in target.Components)
+            {
+                if (!componentType.IsAssignableFrom(component.Type)) continue;
+                reference.Node.Component = component;
+                break;
+            }
+            if (reference.Node.Component is null) _values.Fail(reference.Path, $"object \"{reference.Id}\" has no {ValueParser.NameOf(componentType)} component");
+        }
+        _values.Pending.Clear();
+    }
+
+    /// <summary>A file that is not JSON reports only that, where the reader stopped; what was read of it counts for nothing.</summary>
+    private DataException Malformed(JsonException exception)
+    {
+        string where = $"line {(exception.LineNumber ?? 0) + 1}, column {(exception.BytePositionInLine ?? 0) + 1}";
+        return new DataException(File, where, "malformed JSON: " + WithoutPosition(exception.Message));
+    }
+
+    /// <summary>The reader's message ends with its own zero-based position, which the error already gives.</summary>
+    private static string WithoutPosition(string message)
+    {
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return at < 0 ? message : message[..at];
+    }
+
+    private string Shown(ref Utf8JsonReader reader) => _values.Shown(reader.TokenType, ref reader);
+}
