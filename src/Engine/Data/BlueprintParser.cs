@@ -11,9 +11,12 @@ namespace Engine.Data;
 /// </summary>
 internal sealed class BlueprintParser
 {
-    private const string ObjectKeys = "id, name, active, layer, transform, rect, components, children";
-    private const string RectKeys = "anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta";
-
+    private static readonly JsonKeys SceneKeys = new("settings", "objects");
+    private static readonly JsonKeys AssetKeys = new("type", "fields");
+    private static readonly JsonKeys EntryKeys = new("id", "name", "active", "layer", "transform", "rect", "components", "children");
+    private static readonly JsonKeys TransformKeys = new("position", "rotation", "scale");
+    private static readonly JsonKeys RectKeys = new("anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta");
+    private static readonly JsonKeys ComponentKeys = new("type", "enabled", "fields");
     private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip };
     private static readonly AuthoredType StringType = AuthoredType.For(typeof(string));
     private static readonly AuthoredType BoolType = AuthoredType.For(typeof(bool));
@@ -49,7 +52,7 @@ internal sealed class BlueprintParser
         {
             if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a scene object"))
             {
-                while (ValueParser.NextProperty(ref reader, out string key))
+                while (ValueParser.NextProperty(ref reader, SceneKeys, out string key))
                 {
                     DataPath at = DataPath.Root.Property(key);
                     switch (key)
@@ -63,7 +66,7 @@ internal sealed class BlueprintParser
                             ParseObjectList(ref reader, at, roots);
                             break;
                         default:
-                            _values.UnknownKey(ref reader, at, key, "settings, objects");
+                            _values.UnknownKey(ref reader, at, key, SceneKeys.Listed);
                             break;
                     }
                 }
@@ -104,7 +107,7 @@ internal sealed class BlueprintParser
             if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a data asset object"))
             {
                 members = ReadType(reader, DataPath.Root, typeof(DataAsset), "a data asset");
-                while (ValueParser.NextProperty(ref reader, out string key))
+                while (ValueParser.NextProperty(ref reader, AssetKeys, out string key))
                 {
                     DataPath at = DataPath.Root.Property(key);
                     switch (key)
@@ -119,7 +122,7 @@ internal sealed class BlueprintParser
                             reader.Skip();
                             break;
                         default:
-                            _values.UnknownKey(ref reader, at, key, "type, fields");
+                            _values.UnknownKey(ref reader, at, key, AssetKeys.Listed);
                             break;
                     }
                 }
@@ -150,7 +153,7 @@ internal sealed class BlueprintParser
     {
         if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object entry")) return null;
         var blueprint = new ObjectBlueprint(_objectCount++, defaultName);
-        while (ValueParser.NextProperty(ref reader, out string key))
+        while (ValueParser.NextProperty(ref reader, EntryKeys, out string key))
         {
             DataPath at = path.Property(key);
             switch (key)
@@ -186,7 +189,7 @@ internal sealed class BlueprintParser
                     ParseObjectList(ref reader, at, blueprint.Children);
                     break;
                 default:
-                    _values.UnknownKey(ref reader, at, key, ObjectKeys);
+                    _values.UnknownKey(ref reader, at, key, EntryKeys.Listed);
                     break;
             }
         }
@@ -223,7 +226,7 @@ internal sealed class BlueprintParser
     private void ParseTransform(ref Utf8JsonReader reader, DataPath path, ObjectBlueprint blueprint)
     {
         if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with position, rotation, scale")) return;
-        while (ValueParser.NextProperty(ref reader, out string key))
+        while (ValueParser.NextProperty(ref reader, TransformKeys, out string key))
         {
             DataPath at = path.Property(key);
             switch (key)
@@ -238,7 +241,7 @@ internal sealed class BlueprintParser
                     if (_values.TryRead(ref reader, Vector3Type, at, out object? scale)) blueprint.Scale = (Vector3)scale!;
                     break;
                 default:
-                    _values.UnknownKey(ref reader, at, key, "position, rotation, scale");
+                    _values.UnknownKey(ref reader, at, key, TransformKeys.Listed);
                     break;
             }
         }
@@ -246,14 +249,14 @@ internal sealed class BlueprintParser
 
     private RectBlueprint? ParseRect(ref Utf8JsonReader reader, DataPath path)
     {
-        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with " + RectKeys)) return null;
+        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta")) return null;
         var rect = new RectBlueprint();
-        while (ValueParser.NextProperty(ref reader, out string key))
+        while (ValueParser.NextProperty(ref reader, RectKeys, out string key))
         {
             DataPath at = path.Property(key);
             if (key is not ("anchorMin" or "anchorMax" or "pivot" or "anchoredPosition" or "sizeDelta"))
             {
-                _values.UnknownKey(ref reader, at, key, RectKeys);
+                _values.UnknownKey(ref reader, at, key, RectKeys.Listed);
                 continue;
             }
             if (!_values.TryRead(ref reader, Vector2Type, at, out object? read)) continue;
@@ -280,7 +283,7 @@ internal sealed class BlueprintParser
             return null;
         }
         var blueprint = new ComponentBlueprint(_componentCount++, members);
-        while (ValueParser.NextProperty(ref reader, out string key))
+        while (ValueParser.NextProperty(ref reader, ComponentKeys, out string key))
         {
             DataPath at = path.Property(key);
             switch (key)
@@ -300,7 +303,7 @@ internal sealed class BlueprintParser
                     _values.ParseFields(ref reader, at, members, blueprint.Fields);
                     break;
                 default:
-                    _values.UnknownKey(ref reader, at, key, "type, enabled, fields");
+                    _values.UnknownKey(ref reader, at, key, ComponentKeys.Listed);
                     break;
             }
         }
@@ -313,7 +316,7 @@ internal sealed class BlueprintParser
     /// </summary>
     private AuthoredMembers? ReadType(Utf8JsonReader entry, DataPath path, Type baseType, string what)
     {
-        if (!ValueParser.FindProperty(entry, "type", out Utf8JsonReader typeValue, out _))
+        if (!ValueParser.FindProperty(entry, "type"u8, out Utf8JsonReader typeValue, out _))
         {
             _values.Fail(path, $"{what} needs a \"type\"");
             return null;

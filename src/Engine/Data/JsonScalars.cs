@@ -49,15 +49,17 @@ internal static class JsonScalars
     {
         value = default;
         if (reader.TokenType != JsonTokenType.StartArray) return false;
+        Span<float> read = stackalloc float[4];
         bool ok = true;
         int i = 0;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (i < count && TryReadFloat(ref reader, out float f)) value[i] = f;
+            if (i < count && TryReadFloat(ref reader, out float f)) read[i] = f;
             else ok = false;
             reader.Skip();
             i++;
         }
+        value = new Vector4(read[0], read[1], read[2], read[3]);
         return ok && i == count;
     }
 

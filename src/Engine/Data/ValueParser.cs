@@ -16,6 +16,8 @@ internal sealed class ValueParser
     private static readonly ConstantNode FalseNode = new(false);
     private static readonly AuthoredType TemplateType = AuthoredType.For(typeof(Template));
     private static readonly AuthoredType StringType = AuthoredType.For(typeof(string));
+    private static readonly JsonKeys ReferenceKeys = new("ref", "component", "asset");
+    private static readonly JsonKeys AssetReferenceKeys = new("asset", "ref");
 
     private readonly DataLoader _loader;
     // Above zero while a secret field's value is parsed; nested records and lists inherit it.
@@ -37,7 +39,7 @@ internal sealed class ValueParser
     public void ParseFields(ref Utf8JsonReader reader, DataPath path, AuthoredMembers members, List<FieldValue> into, string? owner = null)
     {
         if (!Expect(ref reader, JsonTokenType.StartObject, path, "an object of fields")) return;
-        while (NextProperty(ref reader, out string name))
+        while (NextProperty(ref reader, members.Keys, out string name))
         {
             DataPath at = path.Property(name);
             if (!members.TryGet(name, out AuthoredField field))
@@ -98,7 +100,7 @@ internal sealed class ValueParser
     public void Fail(DataPath path, string message) => Errors.Add(new DataError(File, path.ToString(), message));
 
     /// <summary>From an object's start or its last value, moves to its next key and then that key's value.</summary>
-    public static bool NextProperty(ref Utf8JsonReader reader, out string name)
+    public static bool NextProperty(ref Utf8JsonReader reader, JsonKeys keys, out string name)
     {
         reader.Read();
         if (reader.TokenType != JsonTokenType.PropertyName)
@@ -106,7 +108,7 @@ internal sealed class ValueParser
             name = string.Empty;
             return false;
         }
-        name = reader.GetString()!;
+        name = keys.Read(ref reader);
         reader.Read();
         return true;
     }
@@ -115,15 +117,17 @@ internal sealed class ValueParser
     /// Looks ahead through the object at the reader, which is left where it is, for the last key of that name (as a
     /// document lookup finds it): a reader on its value and the number of keys of the object.
     /// </summary>
-    public static bool FindProperty(Utf8JsonReader lookahead, string key, out Utf8JsonReader value, out int keyCount)
+    public static bool FindProperty(Utf8JsonReader lookahead, ReadOnlySpan<byte> key, out Utf8JsonReader value, out int keyCount)
     {
         value = default;
         keyCount = 0;
         bool found = false;
-        while (NextProperty(ref lookahead, out string name))
+        while (lookahead.Read() && lookahead.TokenType == JsonTokenType.PropertyName)
         {
             keyCount++;
-            if (name == key)
+            bool match = lookahead.ValueTextEquals(key);
+            lookahead.Read();
+            if (match)
             {
                 value = lookahead;
                 found = true;
@@ -219,13 +223,13 @@ internal sealed class ValueParser
     private ValueNode? ParseReference(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
     {
         if (reader.TokenType == JsonTokenType.Null) return ConstantNode.Null;
-        if (type.Kind == ValueKind.ComponentReference && reader.TokenType == JsonTokenType.StartObject && FindProperty(reader, "asset", out _, out _))
+        if (type.Kind == ValueKind.ComponentReference && reader.TokenType == JsonTokenType.StartObject && FindProperty(reader, "asset"u8, out _, out _))
             return ParseTemplateComponentReference(ref reader, type, path);
         if (!Expect(ref reader, JsonTokenType.StartObject, path, type.Expectation)) return null;
         string? id = null;
         string? componentName = null;
         bool ok = true;
-        while (NextProperty(ref reader, out string name))
+        while (NextProperty(ref reader, ReferenceKeys, out string name))
         {
             DataPath at = path.Property(name);
             switch (name)
@@ -293,7 +297,7 @@ internal sealed class ValueParser
         string? name = null;
         string? inner = null;
         bool ok = true;
-        while (NextProperty(ref reader, out string key))
+        while (NextProperty(ref reader, AssetReferenceKeys, out string key))
         {
             DataPath at = path.Property(key);
             switch (key)
@@ -349,7 +353,7 @@ internal sealed class ValueParser
         if (reader.TokenType == JsonTokenType.Null) return ConstantNode.Null;
         Utf8JsonReader asset = default;
         int keyCount = 0;
-        if (reader.TokenType != JsonTokenType.StartObject || !FindProperty(reader, "asset", out asset, out keyCount)
+        if (reader.TokenType != JsonTokenType.StartObject || !FindProperty(reader, "asset"u8, out asset, out keyCount)
             || asset.TokenType != JsonTokenType.String || keyCount != 1)
         {
             Fail(path, $"expected {type.Expectation}, got {Shown(reader.TokenType, ref reader)}");
