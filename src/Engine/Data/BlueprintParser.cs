@@ -276,19 +276,59 @@ internal sealed class BlueprintParser
     private ComponentBlueprint? ParseComponent(ref Utf8JsonReader reader, DataPath path)
     {
         if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "a component entry")) return null;
-        AuthoredMembers? members = ReadType(reader, path, typeof(Component), "a component entry");
+        Utf8JsonReader entry = reader;
+        int errorMark = _values.Errors.Count;
+        int pendingMark = _values.Pending.Count;
+        int componentMark = _componentCount;
+        // Files write "type" first, and then the entry is read in one pass; else it is read ahead for its type.
+        ComponentBlueprint? component = ReadComponent(ref reader, path, TypeComesFirst(entry), out bool typeAgain);
+        if (!typeAgain) return component;
+        // A second "type": the last one counts, as a lookup of the key finds it, so the entry is read again for it.
+        _values.Errors.RemoveRange(errorMark, _values.Errors.Count - errorMark);
+        _values.Pending.RemoveRange(pendingMark, _values.Pending.Count - pendingMark);
+        _componentCount = componentMark;
+        reader = entry;
+        return ReadComponent(ref reader, path, typeFirst: false, out _);
+    }
+
+    /// <summary>
+    /// A component entry; when <paramref name="typeFirst"/>, the type is the entry's first key and a second "type"
+    /// stops the pass with <paramref name="typeAgain"/> set.
+    /// </summary>
+    private ComponentBlueprint? ReadComponent(ref Utf8JsonReader reader, DataPath path, bool typeFirst, out bool typeAgain)
+    {
+        typeAgain = false;
+        AuthoredMembers? members;
+        if (typeFirst)
+        {
+            Utf8JsonReader typeValue = reader;
+            typeValue.Read();
+            typeValue.Read();
+            members = ReadTypeAt(ref typeValue, path, typeof(Component));
+            if (members is null && KeyCount(reader, "type"u8) > 1)
+            {
+                typeAgain = true;
+                return null;
+            }
+        }
+        else members = ReadType(reader, path, typeof(Component), "a component entry");
         if (members is null)
         {
             reader.Skip();
             return null;
         }
         var blueprint = new ComponentBlueprint(_componentCount++, members);
+        bool typeSeen = false;
         while (ValueParser.NextProperty(ref reader, ComponentKeys, out string key))
         {
             DataPath at = path.Property(key);
             switch (key)
             {
+                case "type" when typeFirst && typeSeen:
+                    typeAgain = true;
+                    return null;
                 case "type":
+                    typeSeen = true;
                     reader.Skip();
                     break;
                 case "enabled":
@@ -321,6 +361,12 @@ internal sealed class BlueprintParser
             _values.Fail(path, $"{what} needs a \"type\"");
             return null;
         }
+        return ReadTypeAt(ref typeValue, path, baseType);
+    }
+
+    /// <summary>The members of the type named by the "type" value at the reader, or null after recording why not.</summary>
+    private AuthoredMembers? ReadTypeAt(ref Utf8JsonReader typeValue, DataPath path, Type baseType)
+    {
         DataPath at = path.Property("type");
         if (!_values.TryRead(ref typeValue, StringType, at, out object? typeName)) return null;
         Type? type = _loader.Types.Find((string)typeName!, baseType, mustBeCreatable: true, out string? error);
@@ -330,6 +376,21 @@ internal sealed class BlueprintParser
             return null;
         }
         return AuthoredMembers.For(type);
+    }
+
+    private static bool TypeComesFirst(Utf8JsonReader entry) => entry.Read() && entry.TokenType == JsonTokenType.PropertyName && entry.ValueTextEquals("type"u8);
+
+    /// <summary>How many times the object at the reader writes that key; the reader is left where it is.</summary>
+    private static int KeyCount(Utf8JsonReader entry, ReadOnlySpan<byte> key)
+    {
+        int count = 0;
+        while (entry.Read() && entry.TokenType == JsonTokenType.PropertyName)
+        {
+            if (entry.ValueTextEquals(key)) count++;
+            entry.Read();
+            entry.Skip();
+        }
+        return count;
     }
 
     // ----- the file as a whole -----
