@@ -43,96 +43,61 @@ internal sealed class BlueprintParser
 
     // ----- the three kinds of file -----
 
-    public SceneBlueprint ParseScene()
+    public SceneBlueprint ParseScene() => Read(ReadScene);
+
+    public ObjectTree ParseTemplate(string defaultName) => Read((ref Utf8JsonReader reader) => ReadTemplate(ref reader, defaultName));
+
+    /// <summary>A data asset file as the record of its type's written fields.</summary>
+    public RecordNode ParseAsset() => Read(ReadAsset);
+
+    private SceneBlueprint ReadScene(ref Utf8JsonReader reader)
     {
-        var reader = Begin();
         var settings = new AuthoredSceneSettings();
         var roots = new List<ObjectBlueprint>();
-        try
+        if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a scene object"))
         {
-            if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a scene object"))
+            while (ValueParser.NextProperty(ref reader, SceneKeys, out string key))
             {
-                while (ValueParser.NextProperty(ref reader, SceneKeys, out string key))
+                DataPath at = DataPath.Root.Property(key);
+                switch (key)
                 {
-                    DataPath at = DataPath.Root.Property(key);
-                    switch (key)
-                    {
-                        case "settings":
-                            var written = new List<FieldValue>();
-                            _values.ParseFields(ref reader, at, AuthoredMembers.For(typeof(AuthoredSceneSettings)), written, "scene settings have");
-                            foreach (FieldValue field in written) field.AssignTo(settings, new BuildContext(0, 0));
-                            break;
-                        case "objects":
-                            ParseObjectList(ref reader, at, roots);
-                            break;
-                        default:
-                            _values.UnknownKey(ref reader, at, key, SceneKeys.Listed);
-                            break;
-                    }
+                    case "settings":
+                        var written = new List<FieldValue>();
+                        _values.ParseFields(ref reader, at, AuthoredMembers.For(typeof(AuthoredSceneSettings)), written, "scene settings have");
+                        foreach (FieldValue field in written) field.AssignTo(settings, new BuildContext(0, 0));
+                        break;
+                    case "objects":
+                        ParseObjectList(ref reader, at, roots);
+                        break;
+                    default:
+                        _values.UnknownKey(ref reader, at, key, SceneKeys.Listed);
+                        break;
                 }
             }
-            End(ref reader);
-        }
-        catch (JsonException exception)
-        {
-            throw Malformed(exception);
         }
         return new SceneBlueprint(new ObjectTree(File, roots, _objectCount, _componentCount), settings);
     }
 
-    public ObjectTree ParseTemplate(string defaultName)
+    private ObjectTree ReadTemplate(ref Utf8JsonReader reader, string defaultName)
     {
-        var reader = Begin();
         var roots = new List<ObjectBlueprint>();
-        try
-        {
-            if (ParseObject(ref reader, DataPath.Root, defaultName) is ObjectBlueprint blueprint) roots.Add(blueprint);
-            End(ref reader);
-        }
-        catch (JsonException exception)
-        {
-            throw Malformed(exception);
-        }
+        if (ParseObject(ref reader, DataPath.Root, defaultName) is ObjectBlueprint blueprint) roots.Add(blueprint);
         return new ObjectTree(File, roots, _objectCount, _componentCount);
     }
 
-    /// <summary>A data asset file as the record of its type's written fields.</summary>
-    public RecordNode ParseAsset()
+    private RecordNode ReadAsset(ref Utf8JsonReader reader)
     {
-        var reader = Begin();
         AuthoredMembers? members = null;
         var fields = new List<FieldValue>();
-        try
+        if (!_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a data asset object")) return new RecordNode(members!, fields);
+        members = ReadType(reader, DataPath.Root, typeof(DataAsset), "a data asset");
+        while (ValueParser.NextProperty(ref reader, AssetKeys, out string key))
         {
-            if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a data asset object"))
-            {
-                members = ReadType(reader, DataPath.Root, typeof(DataAsset), "a data asset");
-                while (ValueParser.NextProperty(ref reader, AssetKeys, out string key))
-                {
-                    DataPath at = DataPath.Root.Property(key);
-                    switch (key)
-                    {
-                        case "type":
-                            reader.Skip();
-                            break;
-                        case "fields" when members is not null:
-                            _values.ParseFields(ref reader, at, members, fields);
-                            break;
-                        case "fields":
-                            reader.Skip();
-                            break;
-                        default:
-                            _values.UnknownKey(ref reader, at, key, AssetKeys.Listed);
-                            break;
-                    }
-                }
-            }
-            End(ref reader);
+            if (key == "type" || (key == "fields" && members is null)) reader.Skip();
+            else if (key == "fields") _values.ParseFields(ref reader, DataPath.Root.Property(key), members!, fields);
+            else _values.UnknownKey(ref reader, DataPath.Root.Property(key), key, AssetKeys.Listed);
         }
-        catch (JsonException exception)
-        {
-            throw Malformed(exception);
-        }
+        // Without a type the file has an error already, and nothing of it is handed out.
         return new RecordNode(members!, fields);
     }
 
@@ -395,26 +360,28 @@ internal sealed class BlueprintParser
 
     // ----- the file as a whole -----
 
-    private Utf8JsonReader Begin()
+    private delegate T RootReader<T>(ref Utf8JsonReader reader);
+
+    /// <summary>
+    /// Reads the file's root value and checks that nothing follows it, resolves the references and reports every
+    /// mistake; a file that is not JSON reports only that, where the reader stopped.
+    /// </summary>
+    private T Read<T>(RootReader<T> readRoot)
     {
-        var reader = new Utf8JsonReader(_json.Span, ReaderOptions);
         try
         {
+            var reader = new Utf8JsonReader(_json.Span, ReaderOptions);
             reader.Read();
+            T result = readRoot(ref reader);
+            reader.Read();
+            ResolveReferences();
+            if (_values.Errors.Count > 0) throw new DataException(_values.Errors);
+            return result;
         }
         catch (JsonException exception)
         {
             throw Malformed(exception);
         }
-        return reader;
-    }
-
-    /// <summary>Checks that nothing follows the root value, resolves the references and reports every mistake.</summary>
-    private void End(ref Utf8JsonReader reader)
-    {
-        reader.Read();
-        ResolveReferences();
-        if (_values.Errors.Count > 0) throw new DataException(_values.Errors);
     }
 
     private void ResolveReferences()
@@ -441,7 +408,7 @@ internal sealed class BlueprintParser
         _values.Pending.Clear();
     }
 
-    /// <summary>A file that is not JSON reports only that, where the reader stopped; what was read of it counts for nothing.</summary>
+    /// <summary>What was read of a file that turns out not to be JSON counts for nothing.</summary>
     private DataException Malformed(JsonException exception)
     {
         string where = $"line {(exception.LineNumber ?? 0) + 1}, column {(exception.BytePositionInLine ?? 0) + 1}";

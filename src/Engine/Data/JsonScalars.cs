@@ -93,15 +93,15 @@ internal static class JsonScalars
     }
 
     /// <summary>What kind of JSON value starts with that token, without the value.</summary>
-    public static string KindOf(JsonTokenType token) => token switch
+    public static string KindOf(JsonTokenType token) => KindOf(token switch
     {
-        JsonTokenType.StartObject => "an object",
-        JsonTokenType.StartArray => "an array",
-        JsonTokenType.String => "a string",
-        JsonTokenType.Number => "a number",
-        JsonTokenType.True or JsonTokenType.False => "a boolean",
-        _ => "null",
-    };
+        JsonTokenType.StartObject => JsonValueKind.Object,
+        JsonTokenType.StartArray => JsonValueKind.Array,
+        JsonTokenType.String => JsonValueKind.String,
+        JsonTokenType.Number => JsonValueKind.Number,
+        JsonTokenType.True or JsonTokenType.False => JsonValueKind.True,
+        _ => JsonValueKind.Null,
+    });
 
     /// <summary>A JSON value kind in words, as messages name it.</summary>
     public static string KindOf(JsonValueKind kind) => kind switch
