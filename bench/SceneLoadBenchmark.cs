@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Core;
 using Engine.Data;
@@ -11,7 +13,8 @@ using Engine.Scenes;
 /// Loading a scene file of 1,000 objects with three components each: reading and checking the file, building the
 /// objects, wiring a reference per object and running the frame that activates them. Each run is a fresh child
 /// process that times its first load (cold), then the median of repeated loads (warm); each load starts from a new
-/// runtime, so nothing of the file is cached.
+/// runtime, so nothing of the file is cached. The children run twice over: as this build is, compiled as it runs,
+/// and published ReadyToRun as the README publishes the game, which the benchmark does first.
 /// </summary>
 public static class SceneLoadBenchmark
 {
@@ -28,25 +31,17 @@ public static class SceneLoadBenchmark
         string dataDirectory = Path.Combine(Path.GetTempPath(), "idle-track-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(dataDirectory, "scenes"));
         File.WriteAllText(Path.Combine(dataDirectory, "scenes", SceneName + ".scene.json"), CrowdScene());
+        string publishDirectory = Directory.CreateTempSubdirectory("idle-track-bench-r2r-").FullName;
         try
         {
-            var cold = new List<double>();
-            var warm = new List<double>();
-            var ratio = new List<double>();
-            for (int run = 0; run < Runs; run++)
-            {
-                (double coldMs, double warmMs) = RunChild(dataDirectory);
-                cold.Add(coldMs);
-                warm.Add(warmMs);
-                ratio.Add(coldMs / warmMs);
-            }
-            GamePlayFigures.Print("scene load, 1,000 objects x 3 components, cold (first load in a fresh process)", "ms", cold);
-            GamePlayFigures.Print("scene load, 1,000 objects x 3 components, warm (median of repeated loads)", "ms", warm);
-            GamePlayFigures.Print("scene load, cold / warm in the same process", "x", ratio);
+            string readyToRunChild = PublishReadyToRun(publishDirectory);
+            RunChildren(typeof(SceneLoadBenchmark).Assembly.Location, dataDirectory, "");
+            RunChildren(readyToRunChild, dataDirectory, ", ReadyToRun");
         }
         finally
         {
             Directory.Delete(dataDirectory, recursive: true);
+            Directory.Delete(publishDirectory, recursive: true);
         }
     }
 
@@ -61,11 +56,49 @@ public static class SceneLoadBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cold} {warm[WarmLoads / 2]}"));
     }
 
-    private static (double Cold, double Warm) RunChild(string dataDirectory)
+    private static void RunChildren(string childAssembly, string dataDirectory, string build)
+    {
+        var cold = new List<double>();
+        var warm = new List<double>();
+        var ratio = new List<double>();
+        for (int run = 0; run < Runs; run++)
+        {
+            (double coldMs, double warmMs) = RunChild(childAssembly, dataDirectory);
+            cold.Add(coldMs);
+            warm.Add(warmMs);
+            ratio.Add(coldMs / warmMs);
+        }
+        GamePlayFigures.Print($"scene load, 1,000 objects x 3 components{build}, cold (first load in a fresh process)", "ms", cold);
+        GamePlayFigures.Print($"scene load, 1,000 objects x 3 components{build}, warm (median of repeated loads)", "ms", warm);
+        GamePlayFigures.Print($"scene load{build}, cold / warm in the same process", "x", ratio);
+    }
+
+    /// <summary>Publishes this program ReadyToRun for this machine into the folder, as the README publishes the game.</summary>
+    private static string PublishReadyToRun(string directory)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string argument in new[]
+                 {
+                     "publish", Path.Combine(SourceDirectory(), "Bench.csproj"), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier,
+                     "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", directory,
+                 })
+            start.ArgumentList.Add(argument);
+        long started = Stopwatch.GetTimestamp();
+        using var publish = Process.Start(start) ?? throw new InvalidOperationException("dotnet publish did not start");
+        string output = publish.StandardOutput.ReadToEnd();
+        publish.WaitForExit();
+        if (publish.ExitCode != 0) throw new InvalidOperationException($"publishing the ReadyToRun child failed: {output}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ReadyToRun child published in {Stopwatch.GetElapsedTime(started).TotalSeconds:F1} s"));
+        return Path.Combine(directory, Path.GetFileName(typeof(SceneLoadBenchmark).Assembly.Location));
+    }
+
+    private static string SourceDirectory([CallerFilePath] string sourceFile = "") => Path.GetDirectoryName(sourceFile)!;
+
+    private static (double Cold, double Warm) RunChild(string childAssembly, string dataDirectory)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(SceneLoadBenchmark).Assembly.Location);
+        start.ArgumentList.Add(childAssembly);
         start.ArgumentList.Add(ChildSwitch);
         start.ArgumentList.Add(dataDirectory);
         using var child = Process.Start(start) ?? throw new InvalidOperationException("the load child did not start");

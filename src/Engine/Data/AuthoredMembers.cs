@@ -36,12 +36,18 @@ internal sealed class AuthoredMembers
             }
         }
         Fields = fields.ToArray();
+        var names = new string[Fields.Length];
+        for (int i = 0; i < names.Length; i++) names[i] = Fields[i].Name;
+        Keys = new JsonKeys(names);
         HasParameterlessConstructor = type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
     }
 
     public Type Type { get; }
 
     public AuthoredField[] Fields { get; }
+
+    /// <summary>The field names as a file writes them, for reading keys without a string each.</summary>
+    public JsonKeys Keys { get; }
 
     public bool HasParameterlessConstructor { get; }
 

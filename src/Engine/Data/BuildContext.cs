@@ -15,6 +15,6 @@ internal sealed class BuildContext
 
     public Component?[] Components { get; }
 
-    /// <summary>Components built so far and the entries their fields come from, in file order.</summary>
-    public List<(Component Component, ComponentBlueprint Blueprint)> Built { get; } = new();
+    /// <summary>The entries of the components built so far, in file order; each component is at its entry's index.</summary>
+    public List<ComponentBlueprint> Built { get; } = new();
 }

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
 using Engine.Audio;
 
 namespace Engine.Data;
@@ -17,8 +16,6 @@ internal sealed class DataLoader
     public const string SceneSuffix = ".scene.json";
     public const string TemplateSuffix = ".template.json";
     public const string AssetSuffix = ".asset.json";
-
-    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip };
 
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneBlueprint> _scenes = new(StringComparer.Ordinal);
@@ -90,7 +87,7 @@ internal sealed class DataLoader
         if (_failed.TryGetValue(file, out DataException? failure)) throw failure;
         try
         {
-            SceneBlueprint scene = Parse(file, static (parser, root) => parser.ParseScene(root));
+            SceneBlueprint scene = new BlueprintParser(this, file, Read(file)).ParseScene();
             _scenes[sceneName] = scene;
             return scene;
         }
@@ -166,21 +163,19 @@ internal sealed class DataLoader
     private Template LoadTemplate(string name, string file)
     {
         string defaultName = name[(name.LastIndexOf('/') + 1)..];
-        ObjectTree tree = Parse(file, (parser, root) => parser.ParseTemplate(root, defaultName));
+        ObjectTree tree = new BlueprintParser(this, file, Read(file)).ParseTemplate(defaultName);
         return new Template(name, tree, tree.Roots[0]);
     }
 
     private DataAsset LoadDataAsset(string name, string file)
     {
-        (AuthoredMembers members, List<FieldValue> fields) = Parse(file, static (parser, root) => parser.ParseAsset(root))!.Value;
-        var asset = (DataAsset)members.CreateInstance();
-        var context = new BuildContext(0, 0);
-        foreach (FieldValue field in fields) field.AssignTo(asset, context);
+        var asset = (DataAsset)new BlueprintParser(this, file, Read(file)).ParseAsset().Create(new BuildContext(0, 0))!;
         asset.AssetName = name;
         return asset;
     }
 
-    private T Parse<T>(string file, Func<FileParser, JsonElement, T> parse)
+    /// <summary>The JSON text of a file, checked to be UTF-8 and without its byte order mark.</summary>
+    private ReadOnlyMemory<byte> Read(string file)
     {
         byte[] bytes;
         try
@@ -200,29 +195,6 @@ internal sealed class DataLoader
         if (!Utf8Text.IsValid(bytes, out string badByte)) throw new DataException(file, badByte, Utf8Text.Problem);
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) json = json[3..];
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException exception)
-        {
-            string where = $"line {(exception.LineNumber ?? 0) + 1}, column {(exception.BytePositionInLine ?? 0) + 1}";
-            throw new DataException(file, where, "malformed JSON: " + WithoutPosition(exception.Message));
-        }
-        using (document)
-        {
-            var parser = new FileParser(this, file);
-            T result = parse(parser, document.RootElement);
-            if (parser.Errors.Count > 0) throw new DataException(parser.Errors);
-            return result;
-        }
-    }
-
-    /// <summary>The reader's message ends with its own zero-based position, which the error already gives.</summary>
-    private static string WithoutPosition(string message)
-    {
-        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return at < 0 ? message : message[..at];
+        return json;
     }
 }

@@ -69,7 +69,7 @@ internal static class ObjectBuilder
                 obj.AttachDormant(component);
                 if (!entry.Enabled) ((Behaviour)component).Enabled = false;
                 context.Components[entry.Index] = component;
-                context.Built.Add((component, entry));
+                context.Built.Add(entry);
             }
             foreach (ObjectBlueprint child in blueprint.Children) Create(child, transform, context, holdInactive: false);
         }
@@ -83,7 +83,10 @@ internal static class ObjectBuilder
 
     private static void AssignFields(BuildContext context)
     {
-        foreach ((Component component, ComponentBlueprint blueprint) in context.Built)
+        foreach (ComponentBlueprint blueprint in context.Built)
+        {
+            Component component = context.Components[blueprint.Index]!;
             foreach (FieldValue field in blueprint.Fields) field.AssignTo(component, context);
+        }
     }
 }

@@ -5,29 +5,20 @@ namespace Engine.Data;
 
 /// <summary>
 /// Finds component and data asset types by the name files write: the full name, so a game class in the global
-/// namespace is its bare name and an engine class carries its namespace. Each assembly is scanned once.
+/// namespace is its bare name and an engine class carries its namespace, with '.' before a nested class. Names are
+/// looked up in the assemblies as files ask for them, the engine's first; only a name that is not found makes it
+/// go through every type, for a suggestion.
 /// </summary>
 internal sealed class TypeResolver
 {
-    private static readonly Dictionary<Assembly, Type[]> ScannedAssemblies = new();
-    private static readonly object Gate = new();
-
-    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _fullNameByShortName = new(StringComparer.Ordinal);
+    private readonly List<Assembly> _assemblies = new() { typeof(Component).Assembly };
+    private readonly Dictionary<string, Type?> _byName = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _fullNameByShortName;
 
     public TypeResolver(IEnumerable<Assembly> assemblies)
     {
-        var all = new List<Assembly> { typeof(Component).Assembly };
         foreach (Assembly assembly in assemblies)
-            if (!all.Contains(assembly)) all.Add(assembly);
-        foreach (Assembly assembly in all)
-        {
-            foreach (Type type in AuthorableTypes(assembly))
-            {
-                string name = type.FullName!.Replace('+', '.');
-                if (_byFullName.TryAdd(name, type) && type.Namespace is not null) _fullNameByShortName.TryAdd(type.Name, name);
-            }
-        }
+            if (!_assemblies.Contains(assembly)) _assemblies.Add(assembly);
     }
 
     /// <summary>
@@ -37,7 +28,12 @@ internal sealed class TypeResolver
     public Type? Find(string name, Type baseType, bool mustBeCreatable, out string? error)
     {
         error = null;
-        if (_byFullName.TryGetValue(name, out Type? type))
+        if (!_byName.TryGetValue(name, out Type? type))
+        {
+            type = Lookup(name);
+            _byName[name] = type;
+        }
+        if (type is not null)
         {
             if (!baseType.IsAssignableFrom(type)) error = $"\"{name}\" is not a {Describe(baseType)}";
             else if (mustBeCreatable && type.IsAbstract) error = $"\"{name}\" is abstract";
@@ -45,17 +41,53 @@ internal sealed class TypeResolver
             return error is null ? type : null;
         }
         error = $"no {Describe(baseType)} type \"{name}\"";
-        if (_fullNameByShortName.TryGetValue(name, out string? fullName)) error += $"; did you mean \"{fullName}\"?";
+        if (ShortNames().TryGetValue(name, out string? fullName)) error += $"; did you mean \"{fullName}\"?";
         return null;
     }
 
     private static string Describe(Type baseType) => baseType == typeof(DataAsset) ? "data asset" : "component";
 
-    private static Type[] AuthorableTypes(Assembly assembly)
+    private static bool IsAuthorable(Type type) =>
+        !type.IsGenericTypeDefinition && type.FullName is not null
+        && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type));
+
+    /// <summary>The first authorable type of that written name, trying each '.' from the right as a nesting '+'.</summary>
+    private Type? Lookup(string name)
     {
-        lock (Gate)
+        if (!IsDottedName(name)) return null;
+        foreach (Assembly assembly in _assemblies)
         {
-            if (ScannedAssemblies.TryGetValue(assembly, out Type[]? known)) return known;
+            char[] clrName = name.ToCharArray();
+            for (int dot = clrName.Length; ; dot--)
+            {
+                if (assembly.GetType(new string(clrName), throwOnError: false) is Type type && IsAuthorable(type)) return type;
+                dot = Array.LastIndexOf(clrName, '.', dot - 1);
+                if (dot < 0) break;
+                clrName[dot] = '+';
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Names of identifiers joined by dots; anything else names no type a file may write.</summary>
+    private static bool IsDottedName(string name)
+    {
+        if (name.Length == 0 || name[0] == '.' || name[^1] == '.') return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (c == '.' ? name[i - 1] == '.' : !(char.IsLetterOrDigit(c) || c == '_')) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The full name of each namespaced authorable type by its bare name, the first of each name.</summary>
+    private Dictionary<string, string> ShortNames()
+    {
+        if (_fullNameByShortName is not null) return _fullNameByShortName;
+        _fullNameByShortName = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (Assembly assembly in _assemblies)
+        {
             Type?[] types;
             try
             {
@@ -65,15 +97,10 @@ internal sealed class TypeResolver
             {
                 types = exception.Types;
             }
-            var authorable = new List<Type>();
             foreach (Type? type in types)
-            {
-                if (type is null || type.IsGenericTypeDefinition || type.FullName is null) continue;
-                if (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)) authorable.Add(type);
-            }
-            Type[] result = authorable.ToArray();
-            ScannedAssemblies[assembly] = result;
-            return result;
+                if (type is not null && type.Namespace is not null && IsAuthorable(type))
+                    _fullNameByShortName.TryAdd(type.Name, type.FullName!.Replace('+', '.'));
         }
+        return _fullNameByShortName;
     }
 }
