@@ -11,7 +11,7 @@ public static class Time
     /// after five frames of 0.02 s would otherwise miss by a few nanoseconds and resume a whole frame late.
     /// Ten microseconds is far below any frame's length.
     /// </summary>
-    internal const double DueTolerance = 1e-5;
+    public const double DueTolerance = 1e-5;
 
     // Clocks belong to the running runtime; with none, every clock reads as at its start.
     private static FrameClock Clock => EngineRuntime.CurrentClock;
