@@ -13,7 +13,7 @@ public static class Time
     /// by up to a nanosecond a frame. Ten microseconds covers ten thousand frames of the worst drift and is far below
     /// any frame's length.
     /// </summary>
-    internal const double DueTolerance = 1e-5;
+    public const double DueTolerance = 1e-5;
 
     // Clocks belong to the running runtime; with none, every clock reads as at its start.
     private static FrameClock Clock => EngineRuntime.CurrentClock;

@@ -262,18 +262,18 @@ public sealed class UnitManager : Behaviour
             units[i].SetSpeed(_speed * units[i].CurrentSpeed);
             _listPointSpline[i].SetStep(_listPointSpline[i].Step / _speed);
         }
-        StartRoutine(ResetCounter());
     }
 
-    private IEnumerator<Wait> ResetCounter()
+    // Counted down here rather than in a routine per touch, so that a touch allocates nothing.
+    protected override void OnPhysicsStep()
     {
-        do
-        {
-            yield return Wait.PhysicsStep;
-            _delay -= Time.FixedDeltaTime;
-        }
-        while (_delay > 0f);
+        if (!speedUp) return;
+        _delay -= Time.FixedDeltaTime;
+        if (_delay <= 0f) EndSpeedUp();
+    }
 
+    private void EndSpeedUp()
+    {
         List<Unit> units = this.Require(_unitMerge, "merge component").UnitList;
         for (int i = 0; i < units.Count; i++)
         {

@@ -26,6 +26,12 @@ public sealed class CoinsSpeedCounter : Behaviour
     private float _delay;
     private Vector3 _defaultScale;
     private Vector3 _maxScale;
+    private readonly Func<bool> _isDoubled;
+
+    public CoinsSpeedCounter()
+    {
+        _isDoubled = () => speedUp;
+    }
 
     public float MoneyPerSecond => _moneyPerSecond;
 
@@ -60,6 +66,8 @@ public sealed class CoinsSpeedCounter : Behaviour
         _maxScale = _defaultScale + new Vector3(_scaleValue);
     }
 
+    protected override void OnEnabled() => StartRoutine(EndDoublingsWhenDue());
+
     protected override void OnDisabled()
     {
         // The routine that would end a doubling stops with the hidden HUD, so the doubling ends here.
@@ -74,7 +82,6 @@ public sealed class CoinsSpeedCounter : Behaviour
         if (_moneyPerSecond == 0f || speedUp || !IsActiveAndEnabled) return;
         _moneyPerSecond *= 2f;
         speedUp = true;
-        StartRoutine(ResetCounter());
         SetText();
     }
 
@@ -83,14 +90,20 @@ public sealed class CoinsSpeedCounter : Behaviour
         if (this.Exists()) Transform.LocalScale = _defaultScale;
     }
 
-    private IEnumerator<Wait> ResetCounter()
+    // One routine for as long as the label is shown, waiting for each doubling: a touch starts none of its own, so it
+    // allocates nothing.
+    private IEnumerator<Wait> EndDoublingsWhenDue()
     {
-        while (_delay > 0f)
+        while (true)
         {
-            yield return Wait.Seconds(LabelWait);
-            _delay -= Time.DeltaTime;
+            yield return Wait.Until(_isDoubled);
+            while (_delay > 0f)
+            {
+                yield return Wait.Seconds(LabelWait);
+                _delay -= Time.DeltaTime;
+            }
+            EndDoubling();
         }
-        EndDoubling();
     }
 
     private void EndDoubling()

@@ -4,7 +4,6 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Data;
 using Engine.Input;
-using Engine.Routines;
 using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
@@ -56,6 +55,9 @@ public sealed class GameLoopWindow : UIWindow
     private UIManager? _uiManager;
     private ButtonManager? _buttonManager;
     private Action<float>? _updateCoinsText;
+    // The hint's due time is a deadline rather than a routine restarted per touch, so that a touch allocates nothing.
+    private double _hintDueTime = double.PositiveInfinity;
+    private int _hintArmedFrame;
 
     public ButtonManager? ButtonManager => _buttonManager;
 
@@ -111,7 +113,15 @@ public sealed class GameLoopWindow : UIWindow
     public void ShowSpeedUpText() =>
         this.Require(_tapToSpeed, "touch hint").Transform.TweenScale(_endSize, _animationTime).WithEase(Ease.InOutSine).WithLoops(Tween.Endless, LoopMode.Yoyo);
 
-    protected override void OnEnabled() => StartRoutine(DelayShowSpeedupText());
+    protected override void OnEnabled() => ArmHint();
+
+    protected override void OnFrame()
+    {
+        // Due as a wait of the same length would be: a later frame, at its time within the clock's slack.
+        if (Time.FrameCount <= _hintArmedFrame || Time.GameTime < _hintDueTime - Time.DueTolerance) return;
+        _hintDueTime = double.PositiveInfinity;
+        if (_tapToSpeed.Exists()) _tapToSpeed!.Enabled = true;
+    }
 
     protected override void Teardown()
     {
@@ -137,15 +147,14 @@ public sealed class GameLoopWindow : UIWindow
     {
         // The touch listener stays for the level's life; a HUD gone or hidden has no hint to manage.
         if (!this.Exists() || !IsActiveAndEnabled) return;
-        StopAllRoutines();
         if (_tapToSpeed.Exists() && _tapToSpeed!.Enabled) _tapToSpeed.Enabled = false;
-        StartRoutine(DelayShowSpeedupText());
+        ArmHint();
     }
 
-    private IEnumerator<Wait> DelayShowSpeedupText()
+    private void ArmHint()
     {
-        yield return Wait.Seconds(_delay);
-        if (_tapToSpeed.Exists()) _tapToSpeed!.Enabled = true;
+        _hintDueTime = Time.GameTime + _delay;
+        _hintArmedFrame = Time.FrameCount;
     }
 
     private static ButtonStatus StatusOf(Engine.UI.Button? button, string what)

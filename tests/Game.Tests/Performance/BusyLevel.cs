@@ -14,6 +14,9 @@ public sealed class BusyLevel : IDisposable
 {
     public const int UnitCount = 30;
 
+    // A tap's speed-up lasts three seconds: four leave the units at their own speed for the next.
+    private const int FramesPastASpeedUp = 240;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "idle-track-busy-" + Guid.NewGuid().ToString("N"));
 
     public BusyLevel()
@@ -60,6 +63,29 @@ public sealed class BusyLevel : IDisposable
         merge.ClickMerge();
         for (int frame = 0; frame < maxFrames && merge.IsMerging; frame++) Session.Step();
         return !merge.IsMerging;
+    }
+
+    /// <summary>
+    /// Taps a screen point once warm: three taps first, each followed by frames past its speed-up, then the bytes
+    /// allocated by the press frame and by the release frame of one more. Vibration is switched off, since the
+    /// desktop's haptic stand-in writes a log line per impact.
+    /// </summary>
+    public (long Press, long Release) MeasureTap(Vector2 at)
+    {
+        HapticManager.Instance.IsVibration = false;
+        for (int i = 0; i < 3; i++)
+        {
+            Session.Tap(at);
+            Session.Step(FramesPastASpeedUp);
+        }
+        Session.Host.Input.PressPointer(at);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Session.Step();
+        long press = GC.GetAllocatedBytesForCurrentThread() - before;
+        Session.Host.Input.ReleasePointer(at);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Session.Step();
+        return (press, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     public void Dispose() => Session.Dispose();
