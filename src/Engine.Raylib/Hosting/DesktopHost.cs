@@ -27,6 +27,8 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInputDevice? _windowInput;
     private readonly HostSignals _signals;
     private SceneRenderer? _renderer;
+    private LentContext? _warmUp;
+    private bool _warmUpTried;
     private RenderTexture2D _target;
     private bool _hasFocus;
     private int _appliedFrameRate = int.MinValue;
@@ -59,7 +61,7 @@ public sealed class DesktopHost : IDisposable
         // Until the window tells its size in render pixels, the size asked for.
         Time.SetScreenSize(width, height);
         if (_window.IsTaken) TookWindow();
-    }
+   }
 
     public EngineRuntime Runtime { get; }
 
@@ -79,7 +81,8 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Raised after each frame shown in the window with the seconds it took, from the start of its update to the end
-    /// of its present. Frames updated while the window still opens are not shown and not reported.
+    /// of its present. Frames updated while the window still opens, or while the 3D drawing warms up after the first frame
+    /// shown, are not shown and not reported.
     /// </summary>
     public event Action<double>? FrameFinished;
 
@@ -87,7 +90,8 @@ public sealed class DesktopHost : IDisposable
     /// Runs until the window closes or the game quits, or for <paramref name="maxFrames"/> frames when positive;
     /// then writes the last frame to <paramref name="screenshotPath"/> when given, and closes as the close button does.
     /// The first frame updates while the window opens. A run of a given length then shows each of its frames; open-ended
-    /// play goes on updating at the target frame rate until the window is there, as nobody can see those frames.
+    /// play goes on updating at the target frame rate until the window is there, as nobody can see those frames, and
+    /// again for the few frames the 3D drawing takes to warm up after the first frame shown.
     /// </summary>
     public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
@@ -106,7 +110,7 @@ public sealed class DesktopHost : IDisposable
                 if (RL.WindowShouldClose()) break;
                 ApplyTargetFrameRate();
                 TrackFocus();
-                EnsureTarget();
+                if (_warmUp is null) EnsureTarget();
             }
             Loop.RunFrame(delta);
             if (!_window.IsTaken && maxFrames > 0)
@@ -114,36 +118,62 @@ public sealed class DesktopHost : IDisposable
                 TakeWindow();
                 ApplyTargetFrameRate();
             }
-            if (_window.IsTaken)
+            if (_warmUp?.Wait(TimeSpan.Zero) == true) EndWarmUp();
+            if (_window.IsTaken && _warmUp is null)
             {
                 DrawFrame();
                 FrameCount++;
                 FrameFinished?.Invoke((clock.Elapsed - start).TotalSeconds);
+                if (maxFrames <= 0) WarmUpAfterFirstFrame();
             }
             else
             {
                 FrameCount++;
-                WaitForWindowOrFrame(clock, start);
+                WaitForGraphicsOrFrame(clock, start);
             }
             if (maxFrames > 0 && FrameCount >= maxFrames) break;
         }
+        EndWarmUp();
         if (screenshotPath is not null) SaveScreenshot(screenshotPath);
         Close();
     }
 
     /// <summary>
-    /// Keeps the target frame rate while no window presents the frames, and ends the wait when the window opens. With
-    /// no target frame rate the next frame waits for the window, rather than spin ahead of it.
+    /// Keeps the target frame rate while the frames are not presented, and ends the wait when the window opens or the
+    /// warm-up ends. With no target frame rate the next frame waits for them, rather than spin ahead.
     /// </summary>
-    private void WaitForWindowOrFrame(Stopwatch clock, TimeSpan frameStart)
+    private void WaitForGraphicsOrFrame(Stopwatch clock, TimeSpan frameStart)
     {
         if (Time.TargetFrameRate <= 0)
         {
-            _window.WaitForOpening(Timeout.InfiniteTimeSpan);
+            WaitForGraphics(Timeout.InfiniteTimeSpan);
             return;
         }
         TimeSpan wait = frameStart + TimeSpan.FromSeconds(1.0 / Time.TargetFrameRate) - clock.Elapsed;
-        if (wait > TimeSpan.Zero) _window.WaitForOpening(wait);
+        if (wait > TimeSpan.Zero) WaitForGraphics(wait);
+    }
+
+    private bool WaitForGraphics(TimeSpan timeout) => _warmUp?.Wait(timeout) ?? _window.WaitForOpening(timeout);
+
+    /// <summary>
+    /// Once, when the first frame shown drew no lit mesh: the lit drawing's first use (its program, buffers and code)
+    /// is paid on a thread of its own while the next frames update unseen, rather than by the first frame that shows
+    /// a 3D scene.
+    /// </summary>
+    private void WarmUpAfterFirstFrame()
+    {
+        if (_warmUpTried) return;
+        _warmUpTried = true;
+        if (_renderer!.MeshDrawCalls == 0) _warmUp = LentContext.TryLend(_renderer.WarmUp, "3D warm-up");
+    }
+
+    /// <summary>Takes the context back from the warm-up, once it has ended.</summary>
+    private void EndWarmUp()
+    {
+        if (_warmUp is not { } warmUp) return;
+        _warmUp = null;
+        warmUp.Return();
+        EnsureTarget();
     }
 
     /// <summary>Writes the last drawn frame as a PNG.</summary>
@@ -241,6 +271,7 @@ public sealed class DesktopHost : IDisposable
     {
         Close();
         bool windowOpen = TryTakeWindowQuietly();
+        EndWarmUpQuietly();
         _renderer?.Dispose();
         _uiLoad.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
@@ -248,6 +279,19 @@ public sealed class DesktopHost : IDisposable
         Runtime.Dispose();
         if (windowOpen) RL.CloseWindow();
         _display.Dispose();
+    }
+
+    /// <summary>Takes the context back from a warm-up that a failed frame left running, so that what was drawn with can be freed.</summary>
+    private void EndWarmUpQuietly()
+    {
+        try
+        {
+            EndWarmUp();
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "3D warm-up");
+        }
     }
 
     /// <summary>Whether the window is open here to be closed; a failure of its preparation has been reported by <see cref="Run"/> already.</summary>

@@ -48,6 +48,9 @@ internal sealed unsafe class MeshBatch : IDisposable
 
     public int Vertices { get; private set; }
 
+    /// <summary>Frames in a row that each fill buffers of their own before the first frame's are filled again.</summary>
+    public int BufferSets => _sets.Length;
+
     /// <summary>Starts a frame seen from <paramref name="eye"/>, in the engine's space.</summary>
     public void Begin(Vector3 eye)
     {

@@ -14,7 +14,7 @@ namespace Engine.Raylib.Rendering;
 /// Draws the 3D scene of a runtime from its main camera: lit meshes through <see cref="LitShader"/>, then
 /// sprites, lines and particles through raylib's batch, all in OpenGL's right-handed space.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private static readonly EngineColor NoCameraBackground = new(0.12f, 0.13f, 0.16f);
 

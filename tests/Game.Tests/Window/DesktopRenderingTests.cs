@@ -155,6 +155,39 @@ public class DesktopRenderingTests
         AssertDominant(png, Project(new Vector3(-1.8f, 0f, 0f)), channel: 1, "green cube at -x");
     }
 
+    [WindowFact]
+    public void OpenEndedPlayDrawsASceneThatAppearsAfterAFirstFrameWithNothingLit()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"idle-track-probe-{Guid.NewGuid():N}.png");
+        try
+        {
+            int shown = 0, drawCallsOfTheSecondEmptyFrame = -1;
+            using (WindowHost window = OpenHost())
+            {
+                DesktopHost host = window.Host;
+                host.FrameFinished += _ =>
+                {
+                    shown++;
+                    if (shown == 2)
+                    {
+                        drawCallsOfTheSecondEmptyFrame = host.MeshDrawCalls;
+                        LoadScene(host.Runtime, BuildProbe);
+                    }
+                    if (shown == 4) host.Runtime.Post(Application.Quit);
+                };
+                host.Run(screenshotPath: path);
+            }
+            Assert.Equal(0, drawCallsOfTheSecondEmptyFrame);
+            PngImage png = PngImage.Load(path);
+            AssertDominant(png, Project(new Vector3(1.8f, 0f, 0f)), channel: 0, "red sphere at +x");
+            AssertDominant(png, Project(new Vector3(-1.8f, 0f, 0f)), channel: 1, "green cube at -x");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     /// <summary>The third frame of the probe scene with what <paramref name="add"/> builds; <paramref name="drawn"/> sees the host before it closes.</summary>
     private PngImage DrawProbeWith(Action add, Action<DesktopHost>? drawn = null)
     {
