@@ -17,8 +17,9 @@ internal sealed class TrackMeshBuilder
     private readonly List<Vector3> _normals = new();
     private readonly List<int> _triangles = new();
     /// <summary>
-    /// How far, in the spline's units, the mesh may stray from the spline's true shape: a small fraction of a pixel
-    /// at any distance the game shows a track from, so that leaving cross-sections out changes nothing on screen.
+    /// How far, in the spline's units, the mesh may stray from the spline's true shape: about half a pixel where the
+    /// game's camera shows a track in the default window, and within a pixel at the UI's reference size, as round
+    /// shapes' divisions are, so that leaving cross-sections out changes nothing on screen.
     /// </summary>
     public const float Tolerance = 0.01f;
 
