@@ -16,6 +16,7 @@ internal sealed class TrackMeshBuilder
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<int> _triangles = new();
+
     /// <summary>
     /// How far, in the spline's units, the mesh may stray from the spline's true shape: about half a pixel where the
     /// game's camera shows a track in the default window, and within a pixel at the UI's reference size, as round
