@@ -12,8 +12,9 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib.Hosting;
 
 /// <summary>
-/// Runs the engine in a desktop window: the shared frame loop at the target frame rate, the 3D scene drawn into
-/// a render texture, then every registered <see cref="IDrawPass"/>, then the texture shown in the window.
+/// Runs the engine in a desktop window: the shared frame loop at the target frame rate, the 3D scene, then every
+/// registered <see cref="IDrawPass"/>, drawn straight into the window, or into a render texture stretched over it
+/// while the window's size differs from its size in render pixels.
 /// Escape never closes the window; the close button, <see cref="Application.Quit"/> or the frame limit do,
 /// with focus loss, pause and quit in that order.
 /// </summary>
@@ -33,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private bool _hasFocus;
     private int _appliedFrameRate = int.MinValue;
     private bool _closed;
+    private bool _targetHoldsLastFrame;
 
     /// <summary>
     /// Begins to open the window and builds the runtime meanwhile; throws <see cref="WindowUnavailableException"/>
@@ -176,11 +178,12 @@ public sealed class DesktopHost : IDisposable
         EnsureTarget();
     }
 
-    /// <summary>Writes the last drawn frame as a PNG.</summary>
+    /// <summary>Writes the last frame shown as a PNG.</summary>
     public void SaveScreenshot(string path)
     {
         TakeWindow();
-        if (_target.Id == 0) throw new IOException("No frame has been drawn yet to write as a screenshot.");
+        if (FrameCount == 0) throw new IOException("No frame has been drawn yet to write as a screenshot.");
+        if (!_targetHoldsLastFrame) DrawIntoTarget();
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
         if (folder is not null) Directory.CreateDirectory(folder);
@@ -217,18 +220,58 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame()
     {
-        int width = _target.Texture.Width, height = _target.Texture.Height;
-        RL.BeginTextureMode(_target);
-        _renderer!.Draw(Runtime);
-        DrawPasses.DrawAll(Runtime, width, height);
-        RL.EndTextureMode();
+        _targetHoldsLastFrame = !WindowIsTargetSize();
+        if (_targetHoldsLastFrame) DrawThroughTarget();
+        else DrawStraightToWindow();
+    }
 
+    /// <summary>Whether the window is exactly the render size, in points and in pixels, so that it shows a frame drawn into it as the render texture would.</summary>
+    private bool WindowIsTargetSize()
+    {
+        int width = _target.Texture.Width, height = _target.Texture.Height;
+        return RL.GetScreenWidth() == width && RL.GetScreenHeight() == height && RL.GetRenderWidth() == width && RL.GetRenderHeight() == height;
+    }
+
+    /// <summary>No copy of the frame: a software driver spends as long copying a window's worth of pixels as drawing the UI.</summary>
+    private void DrawStraightToWindow()
+    {
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
+        DrawScene();
+        RL.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the frame into the render texture, then stretches it over the window. The copy replaces every pixel, as
+    /// it is, so the window shows what the frame drawn straight into it would, whatever alpha the UI's blending left.
+    /// </summary>
+    private void DrawThroughTarget()
+    {
+        DrawIntoTarget();
+        int width = _target.Texture.Width, height = _target.Texture.Height;
+        RL.BeginDrawing();
         var source = new Rectangle(0, 0, width, -height);
         var destination = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         RL.EndDrawing();
+    }
+
+    /// <summary>Draws the frame into the render texture; for a screenshot of a frame shown straight in the window, nothing has changed since.</summary>
+    private void DrawIntoTarget()
+    {
+        RL.BeginTextureMode(_target);
+        DrawScene();
+        RL.EndTextureMode();
+        _targetHoldsLastFrame = true;
+    }
+
+    /// <summary>The 3D scene, then every draw pass, into the current target; the scene clears it, depth included.</summary>
+    private void DrawScene()
+    {
+        _renderer!.Draw(Runtime);
+        DrawPasses.DrawAll(Runtime, _target.Texture.Width, _target.Texture.Height);
     }
 
     /// <summary>Keeps the render texture at the window's size in render pixels (larger than its size in points on high-DPI screens).</summary>

@@ -16,19 +16,66 @@ internal sealed class TrackMeshBuilder
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<int> _triangles = new();
+
+    /// <summary>
+    /// How far, in the spline's units, the mesh may stray from the spline's true shape: about half a pixel where the
+    /// game's camera shows a track in the default window, and within a pixel at the UI's reference size, as round
+    /// shapes' divisions are, so that leaving cross-sections out changes nothing on screen.
+    /// </summary>
+    public const float Tolerance = 0.01f;
+
+    private SplineSample[] _samples = Array.Empty<SplineSample>();
     private SplineSample[] _rings = Array.Empty<SplineSample>();
     private int _ringCount;
 
-    /// <summary>Samples the spline every <paramref name="spacing"/> units (at least at both ends).</summary>
-    public void SampleRings(Spline spline, float spacing)
+    /// <summary>
+    /// Samples the spline every <paramref name="spacing"/> units (at least at both ends), then leaves out each
+    /// cross-section that the straight quads between its neighbours already place within <see cref="Tolerance"/>:
+    /// a straight stretch needs only its ends, a bend keeps what its curvature asks. <paramref name="reach"/> is the
+    /// half size of a box around the spline that holds every cross-section the mesh will get.
+    /// </summary>
+    public void SampleRings(Spline spline, float spacing, Vector2 reach)
     {
         float length = spline.Length;
         int count = Math.Max(2, (int)MathF.Ceiling(length / MathF.Max(spacing, 0.01f)) + 1);
-        if (_rings.Length < count) _rings = new SplineSample[count];
+        if (_samples.Length < count) _samples = new SplineSample[count];
         for (int i = 0; i < count; i++)
-            _rings[i] = spline.Sample(i == count - 1 ? length : length * i / (count - 1));
-        _ringCount = count;
+            _samples[i] = spline.Sample(i == count - 1 ? length : length * i / (count - 1));
+        if (_rings.Length < count) _rings = new SplineSample[count];
+        _ringCount = 0;
+        _rings[_ringCount++] = _samples[0];
+        int kept = 0;
+        for (int next = 2; next < count; next++)
+        {
+            if (SpanFits(kept, next, reach)) continue;
+            kept = next - 1;
+            _rings[_ringCount++] = _samples[kept];
+        }
+        _rings[_ringCount++] = _samples[count - 1];
     }
+
+    /// <summary>Whether every sample between <paramref name="first"/> and <paramref name="last"/> lies within tolerance of the quads joining those two.</summary>
+    private bool SpanFits(int first, int last, Vector2 reach)
+    {
+        SplineSample a = _samples[first], b = _samples[last];
+        float span = b.Distance - a.Distance;
+        if (span <= 0f) return false;
+        for (int i = first + 1; i < last; i++)
+        {
+            SplineSample middle = _samples[i];
+            float t = (middle.Distance - a.Distance) / span;
+            // Where a corner strays is affine in the corner, so the box's corners bound every point of every cross-section.
+            for (int corner = 0; corner < 4; corner++)
+            {
+                var offset = new Vector3((corner & 1) == 0 ? -reach.X : reach.X, (corner & 2) == 0 ? -reach.Y : reach.Y, 0f);
+                Vector3 along = Vector3.Lerp(Corner(a, offset), Corner(b, offset), t);
+                if (Vector3.DistanceSquared(along, Corner(middle, offset)) > Tolerance * Tolerance) return false;
+            }
+        }
+        return true;
+    }
+
+    private static Vector3 Corner(in SplineSample sample, Vector3 offset) => sample.Location + Vector3.Transform(offset, sample.Rotation);
 
     public void Clear()
     {

@@ -27,7 +27,7 @@ public sealed class TrackRenderer : Behaviour
     /// <summary>Width and height of each edge rail.</summary>
     public float EdgeWidth = 0.1f;
 
-    /// <summary>Distance between cross-sections along the spline.</summary>
+    /// <summary>Distance between cross-sections along the spline where it bends; a straight stretch needs none between its ends.</summary>
     public float Spacing = 0.25f;
 
     private readonly TrackMeshBuilder _builder = new();
@@ -75,9 +75,9 @@ public sealed class TrackRenderer : Behaviour
     {
         if (!FindSpline() || _renderer is null || _spline!.NodeCount == 0) return;
 
-        _builder.SampleRings(_spline, Spacing);
-        _builder.Clear();
         float halfThickness = MathF.Max(Thickness, 0f) * 0.5f;
+        _builder.SampleRings(_spline, Spacing, CrossSectionReach());
+        _builder.Clear();
         _builder.AddBar(new Vector2(0f, -halfThickness), new Vector2(Width * 0.5f, halfThickness));
         _builder.WriteTo(_trackMesh);
         _renderer.Mesh = _trackMesh;
@@ -85,6 +85,10 @@ public sealed class TrackRenderer : Behaviour
 
         RebuildEdges();
     }
+
+    /// <summary>Half size of a box around the spline that holds the track's cross-section and its rails'.</summary>
+    private Vector2 CrossSectionReach() =>
+        new(Width * 0.5f, MathF.Max(MathF.Max(Thickness, 0f), EdgeColor is null ? 0f : EdgeWidth));
 
     private void RebuildEdges()
     {

@@ -64,6 +64,60 @@ public sealed class TrackRendererTests : IDisposable
         Assert.Same(track.TrackMesh, track.GetComponent<MeshRenderer>()!.Mesh);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 30f)]
+    [InlineData(3f, 0f)]
+    [InlineData(3f, 40f)]
+    public void Cross_sections_are_left_out_only_where_quads_between_their_neighbours_stay_on_the_track(float radius, float roll)
+    {
+        // A straight stretch, or a quarter bend of the radius, then a straight stretch, rolled at its far end.
+        (SplineNode bendStart, SplineNode bendEnd) = QuarterCircle(radius);
+        Spline spline = radius > 0f
+            ? Create(bendStart, bendEnd, Node(new Vector3(-6f, 0f, radius), new Vector3(-1f, 0f, 0f), roll))
+            : Create(Node(Vector3.Zero, Vector3.UnitZ), Node(new Vector3(0f, 0f, 9f), Vector3.UnitZ, roll));
+        var track = spline.Object.AddComponent<TrackRenderer>();
+        track.Width = 2f;
+        track.Thickness = 0.5f;
+        track.Rebuild();
+
+        // The top face's two edges, one pair of vertices per cross-section kept.
+        List<Vector3> left = new(), right = new();
+        Vector3[] vertices = track.TrackMesh.Vertices;
+        Vector3[] normals = track.TrackMesh.Normals;
+        int sections = vertices.Length / 8;
+        for (int i = 0; i < sections; i++)
+        {
+            left.Add(vertices[2 * i]);
+            right.Add(vertices[2 * i + 1]);
+            Assert.True(normals[2 * i].Y > 0.5f);
+        }
+        int authored = (int)MathF.Ceiling(spline.Length / track.Spacing) + 1;
+        bool straight = radius == 0f && roll == 0f;
+        if (straight) Assert.Equal(2, sections);
+        else Assert.InRange(sections, 3, authored - 1);
+
+        for (int i = 0; i < authored; i++)
+        {
+            SplineSample sample = spline.Sample(spline.Length * i / (authored - 1));
+            Vector3 side = Vector3.Transform(Vector3.UnitX, sample.Rotation);
+            Assert.True(DistanceToPolyline(left, sample.Location - side) <= TrackMeshBuilder.Tolerance * 1.01f, $"left edge strays at sample {i}");
+            Assert.True(DistanceToPolyline(right, sample.Location + side) <= TrackMeshBuilder.Tolerance * 1.01f, $"right edge strays at sample {i}");
+        }
+    }
+
+    private static float DistanceToPolyline(List<Vector3> points, Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            Vector3 a = points[i], ab = points[i + 1] - a;
+            float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector3.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
     [Fact]
     public void A_change_of_the_spline_rebuilds_the_mesh()
     {
