@@ -5,20 +5,18 @@ namespace Engine.Core;
 /// <summary>Which lifecycle handlers each behaviour type overrides, found by one reflection pass per type.</summary>
 internal static class CallbackTable
 {
-    // A plain dictionary under a lock: its instantiation over a reference key is compiled ahead, where a concurrent
-    // one would be compiled at the first behaviour ever made.
-    private static readonly Dictionary<Type, Callbacks> Cache = new();
+    // Each type's handlers boxed, under a lock: a dictionary of references is compiled ahead, where one with a value
+    // type (or a concurrent one) would be compiled at the first behaviour ever made.
+    private static readonly Dictionary<Type, object> Cache = new();
     private static readonly object Gate = new();
 
     public static Callbacks For(Type type)
     {
         lock (Gate)
         {
-            if (!Cache.TryGetValue(type, out Callbacks handlers))
-            {
-                handlers = Build(type);
-                Cache.Add(type, handlers);
-            }
+            if (Cache.TryGetValue(type, out object? known)) return (Callbacks)known;
+            Callbacks handlers = Build(type);
+            Cache.Add(type, handlers);
             return handlers;
         }
     }
