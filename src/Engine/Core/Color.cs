@@ -31,16 +31,31 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public static Color operator *(Color a, float f) => new(a.R * f, a.G * f, a.B * f, a.A * f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA": hex digits of either case, nothing else.</summary>
     public static bool TryParseHex(string? text, out Color color)
     {
         color = default;
         if (text is null || text.Length is not (7 or 9) || text[0] != '#') return false;
-        if (!uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint value)) return false;
+        // By hand: the number parser would pull in culture data on the first colour of a cold load.
+        uint value = 0;
+        for (int i = 1; i < text.Length; i++)
+        {
+            int digit = HexDigit(text[i]);
+            if (digit < 0) return false;
+            value = (value << 4) | (uint)digit;
+        }
         if (text.Length == 7) value = (value << 8) | 0xFF;
         color = new Color(((value >> 24) & 0xFF) / 255f, ((value >> 16) & 0xFF) / 255f, ((value >> 8) & 0xFF) / 255f, (value & 0xFF) / 255f);
         return true;
     }
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        _ => -1,
+    };
 
     public static Color FromHex(string text) =>
         TryParseHex(text, out Color color) ? color : throw new FormatException($"'{text}' is not a colour; expected \"#RRGGBB\" or \"#RRGGBBAA\".");

@@ -10,6 +10,7 @@ internal sealed class AuthoredType
     private static readonly object Gate = new();
 
     private AuthoredMembers? _record;
+    private Dictionary<string, object>? _enumMembers;
 
     private AuthoredType(Type clrType, ValueKind kind, AuthoredType? element)
     {
@@ -27,6 +28,9 @@ internal sealed class AuthoredType
 
     /// <summary>The fields of a nested record, built on first use so that records may nest themselves.</summary>
     public AuthoredMembers Record => _record ??= AuthoredMembers.For(ClrType);
+
+    /// <summary>An enum's members by name, each boxed once, built on first use.</summary>
+    public IReadOnlyDictionary<string, object> EnumMembers => _enumMembers ??= BuildEnumMembers(ClrType);
 
     /// <summary>Whether a clone must build a new value rather than share this one.</summary>
     public bool NeedsCopy => Kind is ValueKind.Array or ValueKind.List or ValueKind.Record
@@ -53,6 +57,15 @@ internal sealed class AuthoredType
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return new AuthoredType(type, ValueKind.List, For(type.GetGenericArguments()[0]));
         return new AuthoredType(type, KindOf(type), null);
+    }
+
+    private static Dictionary<string, object> BuildEnumMembers(Type type)
+    {
+        string[] names = Enum.GetNames(type);
+        Array values = Enum.GetValues(type);
+        var members = new Dictionary<string, object>(names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++) members[names[i]] = values.GetValue(i)!;
+        return members;
     }
 
     private static ValueKind KindOf(Type type)

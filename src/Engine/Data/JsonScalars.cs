@@ -64,14 +64,17 @@ internal static class JsonScalars
     }
 
     /// <summary>An enum member by its exact name (names joined by commas for flags); numbers are not accepted.</summary>
-    public static bool TryReadEnum(ref Utf8JsonReader reader, Type type, out object? value)
+    public static bool TryReadEnum(ref Utf8JsonReader reader, AuthoredType type, out object? value)
     {
         value = null;
         if (reader.TokenType != JsonTokenType.String) return false;
         string text = reader.GetString()!;
+        // A single name, as nearly every file writes it, is looked up; the runtime's parser is left the rest.
+        if (type.EnumMembers.TryGetValue(text, out value)) return true;
         if (text.Length == 0 || char.IsDigit(text[0]) || text[0] is '-' or '+') return false;
-        if (!Enum.TryParse(type, text, ignoreCase: false, out value)) return false;
-        return Enum.IsDefined(type, value!) || type.IsDefined(typeof(FlagsAttribute), inherit: false);
+        Type enumType = type.ClrType;
+        if (!Enum.TryParse(enumType, text, ignoreCase: false, out value)) return false;
+        return Enum.IsDefined(enumType, value!) || enumType.IsDefined(typeof(FlagsAttribute), inherit: false);
     }
 
     /// <summary>

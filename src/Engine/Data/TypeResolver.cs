@@ -61,12 +61,20 @@ internal sealed class TypeResolver
             for (int dot = clrName.Length; ; dot--)
             {
                 if (assembly.GetType(new string(clrName), throwOnError: false) is Type type && IsAuthorable(type)) return type;
-                dot = Array.LastIndexOf(clrName, '.', dot - 1);
+                dot = LastDotBefore(clrName, dot);
                 if (dot < 0) break;
                 clrName[dot] = '+';
             }
         }
         return null;
+    }
+
+    // A loop of its own: the library's generic search over chars is not compiled ahead and would be at the first lookup.
+    private static int LastDotBefore(char[] name, int end)
+    {
+        for (int i = end - 1; i >= 0; i--)
+            if (name[i] == '.') return i;
+        return -1;
     }
 
     /// <summary>Names of identifiers joined by dots; anything else names no type a file may write.</summary>

@@ -160,7 +160,7 @@ internal sealed class ValueParser
                 if (token == JsonTokenType.String) return new ConstantNode(reader.GetString());
                 return token == JsonTokenType.Null ? ConstantNode.Null : null;
             case ValueKind.Enum:
-                return JsonScalars.TryReadEnum(ref reader, type.ClrType, out object? member) ? new ConstantNode(member) : null;
+                return JsonScalars.TryReadEnum(ref reader, type, out object? member) ? new ConstantNode(member) : null;
             case ValueKind.Vector2:
                 return JsonScalars.TryReadFloats(ref reader, 2, out Vector4 v2) ? new ConstantNode(new Vector2(v2.X, v2.Y)) : null;
             case ValueKind.Vector3:
