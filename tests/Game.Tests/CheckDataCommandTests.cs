@@ -27,7 +27,7 @@ public sealed class CheckDataCommandTests : IDisposable
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
-    public void ACleanFolderPassesAndABrokenCopyIsReportedLineByLine()
+    public void A_clean_folder_passes_and_a_broken_copy_is_reported_line_by_line()
     {
         var output = new StringWriter();
         Assert.Equal(0, CheckDataCommand.Run(_root, output));
@@ -58,7 +58,7 @@ public sealed class CheckDataCommandTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unbootable))]
-    public void DataTheGameCannotBootFromIsAnError(string file, string? content, string expected)
+    public void Data_the_game_cannot_boot_from_is_an_error(string file, string? content, string expected)
     {
         if (content is null) File.Delete(Path.Combine(_root, file));
         else Write(file, content);
@@ -70,7 +70,7 @@ public sealed class CheckDataCommandTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFolderIsAnError()
+    public void A_missing_folder_is_an_error()
     {
         var output = new StringWriter();
         Assert.Equal(1, CheckDataCommand.Run(Path.Combine(_root, "absent"), output));
@@ -78,7 +78,7 @@ public sealed class CheckDataCommandTests : IDisposable
     }
 
     [Fact]
-    public void TheGamesOwnDataChecksClean()
+    public void The_games_own_data_checks_clean()
     {
         var output = new StringWriter();
         int exitCode = CheckDataCommand.Run(Path.Combine(AppContext.BaseDirectory, "data"), output);
@@ -86,7 +86,7 @@ public sealed class CheckDataCommandTests : IDisposable
     }
 
     [Fact]
-    public void AMusicFileThatCannotBeDecodedIsReportedAgainstTheSettingsThatUseIt()
+    public void A_music_file_that_cannot_be_decoded_is_reported_against_the_settings_that_use_it()
     {
         Write("assets/GameSettings.asset.json", """{ "type": "GameSettings", "fields": { "_musicClip": { "asset": "sounds/tune" } } }""");
         Write("sounds/tune.synth.json", """{ "Waveform": "Sine", "StartFrequency": 440, "EndFrequency": 440, "Duration": 0.05 }""");
@@ -103,7 +103,7 @@ public sealed class CheckDataCommandTests : IDisposable
     [InlineData("5123456789", "a number")]
     [InlineData("[\"5d2f8a7c1\"]", "an array")]
     [InlineData("{ \"key\": \"5d2f8a7c1\" }", "an object")]
-    public void AnAdKeyOfTheWrongKindIsReportedWithoutItsValue(string key, string kind)
+    public void An_ad_key_of_the_wrong_kind_is_reported_without_its_value(string key, string kind)
     {
         Write("assets/CoreSettings.asset.json", $$"""{ "type": "CoreSettings", "fields": { "_defaultApplicationKey": {{key}} } }""");
         var output = new StringWriter();

@@ -7,7 +7,7 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "540x100000" }, "at most 8192 pixels per side")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--frames")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
-    public void BadOptionsAreReported(string[] args, string expected)
+    public void Bad_options_are_reported(string[] args, string expected)
     {
         CommandLineOptions.Parse(args, out string? error);
         Assert.NotNull(error);
@@ -15,7 +15,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void OptionsAreRead()
+    public void Options_are_read()
     {
         CommandLineOptions options = CommandLineOptions.Parse(new[] { "--headless", "--frames", "120", "--size", "1080x1920", "--screenshot", "shot.png" }, out string? error);
         Assert.Null(error);

@@ -3,7 +3,7 @@ using Game.Tests.Boot;
 public class HeadlessRunTests
 {
     [Fact]
-    public void HeadlessFramesRunWithoutADisplay()
+    public void Headless_frames_run_without_a_display()
     {
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-headless-{Guid.NewGuid():N}");
         try
@@ -21,7 +21,7 @@ public class HeadlessRunTests
     [InlineData("--headless --screenshot a.png --frames 2", "needs a window")]
     [InlineData("--headless --bench-render", "needs a window")]
     [InlineData("--data /nonexistent/idle-track-data --headless --frames 1", "does not exist")]
-    public void UnusableCombinationsAreReportedNotCrashedOn(string args, string expected)
+    public void Unusable_combinations_are_reported_not_crashed_on(string args, string expected)
     {
         GameProcess.Result result = GameProcess.Run(display: null, args.Split(' '));
         Assert.Equal(1, result.ExitCode);
@@ -32,7 +32,7 @@ public class HeadlessRunTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData(":4093")]
-    public void AWindowRunWithoutADisplayRefusesWithOneLine(string? display)
+    public void A_window_run_without_a_display_refuses_with_one_line(string? display)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-no-display-{Guid.NewGuid():N}");
         try
@@ -48,7 +48,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void ALaunchOnDataThatCannotBootPrintsItsErrorsAndExitsOne()
+    public void A_launch_on_data_that_cannot_boot_prints_its_errors_and_exits_one()
     {
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-bad-data-{Guid.NewGuid():N}");
         string data = Path.Combine(folder, "data");

@@ -22,7 +22,7 @@ public sealed class CloneTests : IDisposable
     }
 
     [Fact]
-    public void ReferencesInsideTheTreeGoToTheCopiesAndOutsideOnesStay()
+    public void References_inside_the_tree_go_to_the_copies_and_outside_ones_stay()
     {
         var outside = new SceneObject("Outside");
         Counter external = outside.AddComponent<Counter>();
@@ -47,7 +47,7 @@ public sealed class CloneTests : IDisposable
     }
 
     [Fact]
-    public void ACopyStartsWithFreshStateAndItsOwnRecords()
+    public void A_copy_starts_with_fresh_state_and_its_own_records()
     {
         var original = new SceneObject("Original");
         AllKinds kinds = original.AddComponent<AllKinds>();
@@ -69,7 +69,7 @@ public sealed class CloneTests : IDisposable
     }
 
     [Fact]
-    public void ACopyKeepsActiveFlagsEnabledFlagsAndRunsHandlersOnceWired()
+    public void A_copy_keeps_active_flags_enabled_flags_and_runs_handlers_once_wired()
     {
         var original = new SceneObject("Root");
         original.AddComponent<Counter>().Enabled = false;
@@ -88,7 +88,7 @@ public sealed class CloneTests : IDisposable
     }
 
     [Fact]
-    public void CopyingIntoTheOriginalCopiesTheTreeAsItWas()
+    public void Copying_into_the_original_copies_the_tree_as_it_was()
     {
         var original = new SceneObject("Root");
         new SceneObject("Child", original.Transform);
@@ -100,7 +100,7 @@ public sealed class CloneTests : IDisposable
     }
 
     [Fact]
-    public void AComponentFieldNamingATemplateHoldsItsRootComponentWhichCopiesAsTheTemplate()
+    public void A_component_field_naming_a_template_holds_its_root_component_which_copies_as_the_template()
     {
         _data.Write("templates/Coin.template.json", """
             { "transform": { "rotation": [0, 90, 0] },

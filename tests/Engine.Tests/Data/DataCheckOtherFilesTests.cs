@@ -18,7 +18,7 @@ public sealed class DataCheckOtherFilesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void ABrokenFileIsReportedWithItsName(string file, string content, string expectedStart)
+    public void A_broken_file_is_reported_with_its_name(string file, string content, string expectedStart)
     {
         _data.Write(file, content);
         DataCheckReport report = DataCatalog.Check(_data.Root, new[] { typeof(DataCheckOtherFilesTests).Assembly });
@@ -28,7 +28,7 @@ public sealed class DataCheckOtherFilesTests : IDisposable
     }
 
     [Fact]
-    public void SoundFilesOfOtherKindsAreLeftAlone()
+    public void Sound_files_of_other_kinds_are_left_alone()
     {
         _data.Write("sounds/readme.txt", "notes").Write("sounds/beep.synth.json", """{ "Waveform": "Sine", "StartFrequency": 440, "EndFrequency": 440, "Duration": 0.05 }""");
         DataCheckReport report = DataCatalog.Check(_data.Root, new[] { typeof(DataCheckOtherFilesTests).Assembly });

@@ -14,7 +14,7 @@ public sealed class DataCheckUtf8Tests : IDisposable
     [InlineData("input/Player.input.json")]
     [InlineData("sounds/beep.synth.json")]
     [InlineData("settings/services.json")]
-    public void TheFileAndThePlaceOfTheBadByteAreReported(string file)
+    public void The_file_and_the_place_of_the_bad_byte_are_reported(string file)
     {
         _data.Write(file, string.Empty);
         File.WriteAllBytes(Path.Combine(_data.Root, file), [.. "{\n  \"name\": \""u8, 0xFF, .. "\"\n}"u8]);

@@ -68,7 +68,7 @@ public sealed class DataErrorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Mistakes))]
-    public void EachMistakeIsReportedWithFileAndPath(string file, string content, string expected)
+    public void Each_mistake_is_reported_with_file_and_path(string file, string content, string expected)
     {
         _data.Write(file, content);
         DataCheckReport report = Check();
@@ -76,7 +76,7 @@ public sealed class DataErrorTests : IDisposable
     }
 
     [Fact]
-    public void ReferenceCyclesBetweenAssetFilesAreReported()
+    public void Reference_cycles_between_asset_files_are_reported()
     {
         _data.Write("assets/A.asset.json", """{ "type": "DataFixtures.Prices", "fields": { "Fallback": { "asset": "assets/B" } } }""")
             .Write("assets/B.asset.json", """{ "type": "DataFixtures.Prices", "fields": { "Fallback": { "asset": "assets/A" } } }""");
@@ -91,14 +91,14 @@ public sealed class DataErrorTests : IDisposable
     }
 
     [Fact]
-    public void EveryMistakeOfAFileIsReportedInOnePass()
+    public void Every_mistake_of_a_file_is_reported_in_one_pass()
     {
         _data.Write("scenes/S.scene.json", SceneWithFields("\"Speed\": \"abc\", \"Count\": \"x\", \"Target\": { \"ref\": \"nobody\" }"));
         Assert.Equal(3, Check().Errors.Count);
     }
 
     [Fact]
-    public void AFolderWithoutDataFilesChecksClean()
+    public void A_folder_without_data_files_checks_clean()
     {
         using var empty = new TempDataFolder();
         DataCheckReport report = DataCatalog.Check(empty.Root, new[] { typeof(DataFixtures).Assembly });

@@ -72,7 +72,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void EveryFieldKindIsReadAndSurvivesACopy()
+    public void Every_field_kind_is_read_and_survives_a_copy()
     {
         Scene scene = Load("AllKinds");
         AllKinds loaded = scene.Roots[0].GetComponent<AllKinds>()!;
@@ -121,7 +121,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void ObjectEntriesAndSceneSettingsAreApplied()
+    public void Object_entries_and_scene_settings_are_applied()
     {
         Scene scene = Load("AllKinds");
         SceneObject hero = scene.Roots[0];
@@ -136,7 +136,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void UiRectsInactiveObjectsAndDisabledComponentsAreAuthored()
+    public void Ui_rects_inactive_objects_and_disabled_components_are_authored()
     {
         _data.Write("scenes/Ui.scene.json", """
             {
@@ -162,7 +162,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void TemplateCopiesAreWiredBeforeTheirCreationHandlersRun()
+    public void Template_copies_are_wired_before_their_creation_handlers_run()
     {
         Load("AllKinds");
         Counter.CreationLog.Clear();
@@ -182,7 +182,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void AReferenceToAnObjectInsideATemplateCopiesThatPart()
+    public void A_reference_to_an_object_inside_a_template_copies_that_part()
     {
         AllKinds kinds = Load("AllKinds").Roots[0].GetComponent<AllKinds>()!;
         SceneObject wheel = SceneObject.Instantiate(kinds.Waves[1].Template!);
@@ -192,7 +192,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void DataAssetsAreOneInstanceForTheRunAndReferEachOther()
+    public void Data_assets_are_one_instance_for_the_run_and_refer_each_other()
     {
         var prices = Assets.Load<Prices>("assets/Prices");
         Assert.Equal(10f, prices.Base);
@@ -206,7 +206,7 @@ public sealed class SceneFileTests : IDisposable
     }
 
     [Fact]
-    public void ASceneWithAMistakeCreatesNothing()
+    public void A_scene_with_a_mistake_creates_nothing()
     {
         _data.Write("scenes/Broken.scene.json", """
             { "objects": [ { "name": "Fine", "components": [ { "type": "DataFixtures.Counter" } ] }, { "name": "Bad", "colour": 1 } ] }

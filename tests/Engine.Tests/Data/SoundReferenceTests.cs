@@ -24,7 +24,7 @@ public sealed class SoundReferenceTests : IDisposable
         $$"""{ "objects": [ { "components": [ { "type": "SoundReferenceTests.Jukebox", "fields": { "Tune": {{tune}} } } ] } ] }""";
 
     [Fact]
-    public void ASoundFieldIsLoadedByNameAndSharedByCopies()
+    public void A_sound_field_is_loaded_by_name_and_shared_by_copies()
     {
         _data.Write("scenes/Music.scene.json", SceneWithTune("""{ "asset": "sounds/beep" }"""));
         using HeadlessHost host = _data.CreateHost();
@@ -42,7 +42,7 @@ public sealed class SoundReferenceTests : IDisposable
     [InlineData("""{ "asset": "sounds/missing" }""", "$.objects[0].components[0].fields.Tune.asset: no file sounds/missing.wav or sounds/missing.ogg or sounds/missing.synth.json")]
     [InlineData("""{ "asset": "sounds/../secret" }""", "$.objects[0].components[0].fields.Tune.asset: expected a sound name such as \"sounds/click\", got \"sounds/../secret\"")]
     [InlineData("\"sounds/beep\"", "$.objects[0].components[0].fields.Tune: expected a sound reference {\"asset\": \"sounds/...\"}, got \"sounds/beep\"")]
-    public void ABadSoundReferenceIsReportedWithItsPath(string tune, string expected)
+    public void A_bad_sound_reference_is_reported_with_its_path(string tune, string expected)
     {
         _data.Write("scenes/Music.scene.json", SceneWithTune(tune));
         DataCheckReport report = DataCatalog.Check(_data.Root, new[] { typeof(SoundReferenceTests).Assembly });

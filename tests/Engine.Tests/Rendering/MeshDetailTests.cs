@@ -9,7 +9,7 @@ public class MeshDetailTests
     [InlineData(PrimitiveShape.Torus, 32, 16, 16)]
     [InlineData(PrimitiveShape.Cylinder, 12, 20, 12)]
     [InlineData(PrimitiveShape.Cylinder, 12, 12, 12)]
-    public void ARoundShapeIsDrawnWithTheFewerOfItsAuthoredAndTheNeededDivisions(PrimitiveShape shape, int authored, int needed, int drawn)
+    public void A_round_shape_is_drawn_with_the_fewer_of_its_authored_and_the_needed_divisions(PrimitiveShape shape, int authored, int needed, int drawn)
     {
         using var fixture = new RenderFixture();
         MeshRenderer renderer = new SceneObject("A").AddComponent<MeshRenderer>();
@@ -22,7 +22,7 @@ public class MeshDetailTests
     }
 
     [Fact]
-    public void IdenticalRenderersShareOneCoarseMeshAndTheirAuthoredOneStaysAsItWas()
+    public void Identical_renderers_share_one_coarse_mesh_and_their_authored_one_stays_as_it_was()
     {
         using var fixture = new RenderFixture();
         MeshRenderer a = new SceneObject("A").AddComponent<MeshRenderer>();
@@ -36,7 +36,7 @@ public class MeshDetailTests
     }
 
     [Fact]
-    public void MeshesSetFromCodeAndShapesWithoutDivisionsAreNeverCoarsened()
+    public void Meshes_set_from_code_and_shapes_without_divisions_are_never_coarsened()
     {
         using var fixture = new RenderFixture();
         MeshRenderer cube = new SceneObject("Cube").AddComponent<MeshRenderer>();

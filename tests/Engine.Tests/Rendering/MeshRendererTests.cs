@@ -5,7 +5,7 @@ using Engine.Rendering;
 public class MeshRendererTests
 {
     [Fact]
-    public void AShapeBuildsASharedMeshOnFirstUseAndRebuildsWhenItsSizeChanges()
+    public void A_shape_builds_a_shared_mesh_on_first_use_and_rebuilds_when_its_size_changes()
     {
         using var fixture = new RenderFixture();
         MeshRenderer a = new SceneObject("A").AddComponent<MeshRenderer>();
@@ -23,7 +23,7 @@ public class MeshRendererTests
     }
 
     [Fact]
-    public void AMeshSetFromCodeWinsOverTheShapeUntilCleared()
+    public void A_mesh_set_from_code_wins_over_the_shape_until_cleared()
     {
         using var fixture = new RenderFixture();
         MeshRenderer renderer = new SceneObject("A").AddComponent<MeshRenderer>();
@@ -36,7 +36,7 @@ public class MeshRendererTests
     }
 
     [Fact]
-    public void TheRenderListHoldsOnlyEnabledRenderersOnActiveObjectsInHierarchyOrder()
+    public void The_render_list_holds_only_enabled_renderers_on_active_objects_in_hierarchy_order()
     {
         using var fixture = new RenderFixture();
         var parent = new SceneObject("Parent");

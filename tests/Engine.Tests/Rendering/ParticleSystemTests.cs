@@ -25,7 +25,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void AOneShotBurstsThenComesToRestOnceItsLastParticleDiesAndTellsItsObject()
+    public void A_one_shot_bursts_then_comes_to_rest_once_its_last_particle_dies_and_tells_its_object()
     {
         using var fixture = new RenderFixture();
         (ParticleSystem system, StopCounter counter) = Make(looping: false, burst: 12, rate: 0f);
@@ -48,7 +48,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ALoopingSystemKeepsPlayingUntilStoppedThenDrains()
+    public void A_looping_system_keeps_playing_until_stopped_then_drains()
     {
         using var fixture = new RenderFixture();
         (ParticleSystem system, StopCounter counter) = Make(looping: true, burst: 5, rate: 20f);
@@ -66,7 +66,7 @@ public class ParticleSystemTests
     [InlineData(0, 50f, 1f, 50)]   // rate alone over one cycle
     [InlineData(8, 20f, 1f, 28)]   // burst plus rate
     [InlineData(0, 600f, 1f, 256)] // capped by the particle limit
-    public void EmitsItsBurstAndRateWithinTheLimit(int burst, float rate, float duration, int expected)
+    public void Emits_its_burst_and_rate_within_the_limit(int burst, float rate, float duration, int expected)
     {
         using var fixture = new RenderFixture();
         (ParticleSystem system, _) = Make(looping: false, burst, rate, duration, lifetime: 10f);
@@ -75,7 +75,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void GravityPullsParticlesDown()
+    public void Gravity_pulls_particles_down()
     {
         using var fixture = new RenderFixture();
         (ParticleSystem system, _) = Make(looping: false, burst: 1, rate: 0f, lifetime: 5f);
@@ -90,7 +90,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void ParticlesLeaveWithinTheSpreadConeAroundTheObjectsUp()
+    public void Particles_leave_within_the_spread_cone_around_the_objects_up()
     {
         using var fixture = new RenderFixture();
         (ParticleSystem system, _) = Make(looping: false, burst: 100, rate: 0f);
@@ -113,7 +113,7 @@ public class ParticleSystemTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AnEffectEnabledAndThenMovedBurstsWhereItWasMoved(bool playedByItself)
+    public void An_effect_enabled_and_then_moved_bursts_where_it_was_moved(bool playedByItself)
     {
         using var fixture = new RenderFixture();
         var effect = new SceneObject("Burst");

@@ -17,7 +17,7 @@ public class PrimitiveMeshesTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void FillsItsSizeExactly(string shape, Mesh mesh, Vector3 min, Vector3 max)
+    public void Fills_its_size_exactly(string shape, Mesh mesh, Vector3 min, Vector3 max)
     {
         (Vector3 actualMin, Vector3 actualMax) = mesh.Bounds;
         Assert.True(Vector3.Distance(min, actualMin) < 1e-4f, $"{shape}: min {actualMin}, expected {min}");
@@ -27,7 +27,7 @@ public class PrimitiveMeshesTests
     /// <summary>Front faces wind clockwise seen from outside: each triangle's face normal agrees with its vertex normals.</summary>
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void TrianglesFaceTheWayTheirNormalsPoint(string shape, Mesh mesh, Vector3 min, Vector3 max)
+    public void Triangles_face_the_way_their_normals_point(string shape, Mesh mesh, Vector3 min, Vector3 max)
     {
         _ = (min, max);
         ReadOnlySpan<Vector3> v = mesh.VertexSpan;
@@ -53,7 +53,7 @@ public class PrimitiveMeshesTests
     [InlineData(PrimitiveShape.Sphere)]
     [InlineData(PrimitiveShape.Cube)]
     [InlineData(PrimitiveShape.Torus)]
-    public void NormalsPointAwayFromTheCentreOfConvexRegions(PrimitiveShape shape)
+    public void Normals_point_away_from_the_centre_of_convex_regions(PrimitiveShape shape)
     {
         Mesh mesh = PrimitiveMeshes.Create(shape, Vector3.One, 0.5f, 1f, 0.15f, 16)!;
         ReadOnlySpan<Vector3> v = mesh.VertexSpan;
@@ -67,7 +67,7 @@ public class PrimitiveMeshesTests
     }
 
     [Fact]
-    public void RecalculatedNormalsOfAGeneratedMeshMatchItsOwn()
+    public void Recalculated_normals_of_a_generated_mesh_match_its_own()
     {
         Mesh cube = PrimitiveMeshes.Cube(Vector3.One);
         Vector3[] generated = cube.Normals;

@@ -9,7 +9,7 @@ public sealed class ButtonTests
     private static readonly Vector2 Centre = new(540f, 960f);
 
     [Fact]
-    public void EveryListenerRunsInOrderEvenWhenAnEarlierOneSwitchesTheButtonOff()
+    public void Every_listener_runs_in_order_even_when_an_earlier_one_switches_the_button_off()
     {
         using var ui = new UiFixture();
         Button button = ui.ButtonAt("Buy", Vector2.Zero, new Vector2(200f, 200f));
@@ -26,7 +26,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void ListenersRemovedOrAddedDuringAClickTakeEffectAtTheNextClick()
+    public void Listeners_removed_or_added_during_a_click_take_effect_at_the_next_click()
     {
         using var ui = new UiFixture();
         Button button = ui.ButtonAt("Buy", Vector2.Zero, new Vector2(200f, 200f));
@@ -63,7 +63,7 @@ public sealed class ButtonTests
     [InlineData(Lock.Disabled, false)]
     [InlineData(Lock.GroupNotInteractable, true)]
     [InlineData(Lock.ParentGroupNotInteractable, true)]
-    public void ALockedButtonDoesNotClickAndLooksDisabledOnlyWhenNotInteractable(Lock locking, bool looksDisabled)
+    public void A_locked_button_does_not_click_and_looks_disabled_only_when_not_interactable(Lock locking, bool looksDisabled)
     {
         using var ui = new UiFixture();
         Button button = ui.ButtonAt("Buy", Vector2.Zero, new Vector2(200f, 200f));
@@ -85,7 +85,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void ThePressedTintLastsFromPressToRelease()
+    public void The_pressed_tint_lasts_from_press_to_release()
     {
         using var ui = new UiFixture();
         Button button = ui.ButtonAt("Buy", Vector2.Zero, new Vector2(200f, 200f));

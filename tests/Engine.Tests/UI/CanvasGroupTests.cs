@@ -7,7 +7,7 @@ namespace Engine.Tests.UI;
 public sealed class CanvasGroupTests
 {
     [Fact]
-    public void NestedGroupAlphasMultiplyAndADisabledGroupCountsForNothing()
+    public void Nested_group_alphas_multiply_and_a_disabled_group_counts_for_nothing()
     {
         using var ui = new UiFixture();
         SceneObject window = ui.Element("Window", Vector2.Zero, new Vector2(500f, 500f));
@@ -32,7 +32,7 @@ public sealed class CanvasGroupTests
     [InlineData(-0.5f, 0f)]
     [InlineData(0.25f, 0.25f)]
     [InlineData(1.5f, 1f)]
-    public void AlphaIsClamped(float given, float stored)
+    public void Alpha_is_clamped(float given, float stored)
     {
         using var ui = new UiFixture();
         CanvasGroup group = ui.CanvasObject.AddComponent<CanvasGroup>();
@@ -41,7 +41,7 @@ public sealed class CanvasGroupTests
     }
 
     [Fact]
-    public void AnOuterGroupThatLetsThePointerThroughDoesSoForEveryChild()
+    public void An_outer_group_that_lets_the_pointer_through_does_so_for_every_child()
     {
         using var ui = new UiFixture();
         SceneObject window = ui.Element("Window", Vector2.Zero, new Vector2(500f, 500f));

@@ -13,7 +13,7 @@ public sealed class ImageMeshTests
     [InlineData(-0.3f, 0f)]
     [InlineData(0.4f, 0.4f)]
     [InlineData(1.7f, 1f)]
-    public void FillAmountIsClamped(float given, float stored)
+    public void Fill_amount_is_clamped(float given, float stored)
     {
         var image = new Image { FillAmount = given };
         Assert.Equal(stored, image.FillAmount);
@@ -29,7 +29,7 @@ public sealed class ImageMeshTests
     [InlineData(FillMethod.Radial360, 1, 0.5f)]
     [InlineData(FillMethod.Radial360, 2, 0.75f)]
     [InlineData(FillMethod.Radial360, 3, 1f)]
-    public void AFilledImageCoversItsFractionOfTheRectangle(FillMethod method, int origin, float amount)
+    public void A_filled_image_covers_its_fraction_of_the_rectangle(FillMethod method, int origin, float amount)
     {
         var image = new Image { Type = ImageType.Filled, FillMethod = method, FillOrigin = origin, FillAmount = amount };
         var quads = new List<UiVertex>();
@@ -44,7 +44,7 @@ public sealed class ImageMeshTests
     [InlineData(0, true, -60f, 40f, false)]
     [InlineData(0, false, -60f, 40f, true)] // counter-clockwise: the left
     [InlineData(1, true, 40f, -40f, true)] // from the right, clockwise: downward
-    public void ARadialFillSweepsFromItsOriginInItsDirection(int origin, bool clockwise, float x, float y, bool covered)
+    public void A_radial_fill_sweeps_from_its_origin_in_its_direction(int origin, bool clockwise, float x, float y, bool covered)
     {
         var image = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillOrigin = origin, FillClockwise = clockwise, FillAmount = 0.25f };
         var quads = new List<UiVertex>();
@@ -55,7 +55,7 @@ public sealed class ImageMeshTests
     }
 
     [Fact]
-    public void AHorizontalFillClipsTheSlicedCornersAndKeepsTheirTexture()
+    public void A_horizontal_fill_clips_the_sliced_corners_and_keeps_their_texture()
     {
         var image = new Image { Type = ImageType.Filled, FillAmount = 0.05f };
         var quads = new List<UiVertex>();
@@ -75,7 +75,7 @@ public sealed class ImageMeshTests
     }
 
     [Fact]
-    public void AnEmptyFillDrawsNothing()
+    public void An_empty_fill_draws_nothing()
     {
         var image = new Image { Type = ImageType.Filled, FillMethod = FillMethod.Radial360, FillAmount = 0f };
         var quads = new List<UiVertex> { default };

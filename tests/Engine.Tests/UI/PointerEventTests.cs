@@ -17,7 +17,7 @@ public sealed class PointerEventTests
     }
 
     [Fact]
-    public void TheLaterSiblingIsHitWhereTwoOverlap()
+    public void The_later_sibling_is_hit_where_two_overlap()
     {
         using var ui = new UiFixture();
         SceneObject below = ui.Element("Below", Vector2.Zero, new Vector2(300f, 300f));
@@ -30,7 +30,7 @@ public sealed class PointerEventTests
     }
 
     [Fact]
-    public void AHigherSortOrderWinsOverHierarchyOrder()
+    public void A_higher_sort_order_wins_over_hierarchy_order()
     {
         using var ui = new UiFixture();
         ui.Canvas.SortOrder = 10;
@@ -50,7 +50,7 @@ public sealed class PointerEventTests
     [InlineData(Hiding.ImageDisabled)]
     [InlineData(Hiding.NotARaycastTarget)]
     [InlineData(Hiding.GroupLetsThrough)]
-    public void HiddenOrNonBlockingElementsAreTouchedThrough(Hiding hiding)
+    public void Hidden_or_non_blocking_elements_are_touched_through(Hiding hiding)
     {
         using var ui = new UiFixture();
         Button below = ui.ButtonAt("Below", Vector2.Zero, new Vector2(300f, 300f));
@@ -72,7 +72,7 @@ public sealed class PointerEventTests
     }
 
     [Fact]
-    public void AVisibleCoverSwallowsTheTouchAndCountsAsOverUi()
+    public void A_visible_cover_swallows_the_touch_and_counts_as_over_ui()
     {
         using var ui = new UiFixture();
         Button below = ui.ButtonAt("Below", Vector2.Zero, new Vector2(300f, 300f));
@@ -92,7 +92,7 @@ public sealed class PointerEventTests
     }
 
     [Fact]
-    public void AClickNeedsPressAndReleaseOnTheSameButton()
+    public void A_click_needs_press_and_release_on_the_same_button()
     {
         using var ui = new UiFixture();
         Button left = ui.ButtonAt("Left", new Vector2(-200f, 0f), new Vector2(200f, 200f));
@@ -117,7 +117,7 @@ public sealed class PointerEventTests
     }
 
     [Fact]
-    public void AnIconOnAButtonPassesItsTouchToTheButton()
+    public void An_icon_on_a_button_passes_its_touch_to_the_button()
     {
         using var ui = new UiFixture();
         Button button = ui.ButtonAt("Button", Vector2.Zero, new Vector2(300f, 300f));

@@ -10,7 +10,7 @@ public sealed class RectLayoutTests
     [InlineData(1080, 1920, 1f)]
     [InlineData(540, 960, 0.5f)]
     [InlineData(1080, 1080, 0.75f)] // sqrt(1 x 0.5625): width and height matched half and half
-    public void CanvasScaleBlendsWidthAndHeightInLogSpace(int width, int height, float expected)
+    public void Canvas_scale_blends_width_and_height_in_log_space(int width, int height, float expected)
     {
         using var ui = new UiFixture(width, height);
         ui.Host.Step();
@@ -22,7 +22,7 @@ public sealed class RectLayoutTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(540, 960)]
-    public void AnchorsAndPivotPlaceAnElementAtBothWindowSizes(int width, int height)
+    public void Anchors_and_pivot_place_an_element_at_both_window_sizes(int width, int height)
     {
         using var ui = new UiFixture(width, height);
         ui.Host.Step();
@@ -49,7 +49,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void AWindowResizeMovesElementsWithTheirAnchors()
+    public void A_window_resize_moves_elements_with_their_anchors()
     {
         using var ui = new UiFixture();
         SceneObject topLeft = ui.Element("TopLeft", new Vector2(100f, -100f), new Vector2(50f, 50f));
@@ -64,7 +64,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void SettingTheWorldPositionMovesTheAnchoredPosition()
+    public void Setting_the_world_position_moves_the_anchored_position()
     {
         using var ui = new UiFixture(540, 960);
         ui.Host.Step();
@@ -82,7 +82,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void ReparentingKeepsTheScreenPosition()
+    public void Reparenting_keeps_the_screen_position()
     {
         using var ui = new UiFixture();
         ui.Host.Step();
@@ -97,7 +97,7 @@ public sealed class RectLayoutTests
     }
 
     [Fact]
-    public void ScaleAndRotationOfAParentCarryItsChildren()
+    public void Scale_and_rotation_of_a_parent_carry_its_children()
     {
         using var ui = new UiFixture();
         ui.Host.Step();

@@ -7,7 +7,7 @@ namespace Engine.Tests.UI;
 public sealed class StackLayoutTests
 {
     [Fact]
-    public void AHorizontalStackCentresItsActiveChildrenWithSpacing()
+    public void A_horizontal_stack_centres_its_active_children_with_spacing()
     {
         using var ui = new UiFixture();
         SceneObject row = ui.Element("Row", Vector2.Zero, new Vector2(1000f, 200f), image: false);
@@ -28,7 +28,7 @@ public sealed class StackLayoutTests
     }
 
     [Fact]
-    public void AVerticalStackRunsDownFromTheTopKeepingEachChildsPivot()
+    public void A_vertical_stack_runs_down_from_the_top_keeping_each_childs_pivot()
     {
         using var ui = new UiFixture();
         SceneObject column = ui.Element("Column", Vector2.Zero, new Vector2(400f, 1000f), image: false);

@@ -16,7 +16,7 @@ public sealed class TextLayoutTests
     private static readonly MonoMetrics Mono = new();
 
     [Fact]
-    public void WrappingBreaksAtTheLastSpaceThatFits()
+    public void Wrapping_breaks_at_the_last_space_that_fits()
     {
         var label = new Label { Text = "aaa bbb ccc", FontSize = 10f, HorizontalAlignment = TextAlignment.Start, VerticalAlignment = TextAlignment.Start };
         var layout = new TextLayout();
@@ -28,7 +28,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void ShrinkToFitLowersTheSizeUntilTheTextFits()
+    public void Shrink_to_fit_lowers_the_size_until_the_text_fits()
     {
         var label = new Label { Text = "abcdefghij", FontSize = 20f, Wrap = false, ShrinkToFit = true };
         var layout = new TextLayout();
@@ -42,7 +42,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAlignment.Start, TextAlignment.Start, 0f, 0f)]
     [InlineData(TextAlignment.Center, TextAlignment.Center, 40f, 45f)]
     [InlineData(TextAlignment.End, TextAlignment.End, 80f, 90f)]
-    public void AlignmentPlacesTheBlockInsideTheRectangle(TextAlignment horizontal, TextAlignment vertical, float x, float top)
+    public void Alignment_places_the_block_inside_the_rectangle(TextAlignment horizontal, TextAlignment vertical, float x, float top)
     {
         var label = new Label { Text = "ab", FontSize = 10f, HorizontalAlignment = horizontal, VerticalAlignment = vertical };
         var layout = new TextLayout();
@@ -54,7 +54,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void TheLayoutIsKeptUntilTextSizeOrRectangleChanges()
+    public void The_layout_is_kept_until_text_size_or_rectangle_changes()
     {
         var label = new Label { Text = "coins", FontSize = 10f };
         var layout = new TextLayout();
@@ -70,7 +70,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void TheSameTextBuiltAfreshKeepsTheLayout()
+    public void The_same_text_built_afresh_keeps_the_layout()
     {
         // Game code sets texts such as a coin count each frame, as new strings of the same characters.
         var label = new Label { Text = "coins 12", FontSize = 10f };

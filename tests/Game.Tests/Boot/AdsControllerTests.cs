@@ -27,7 +27,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithAdsOffTheNetworkStartsButNothingIsLoadedCountedOrShown()
+    public void With_ads_off_the_network_starts_but_nothing_is_loaded_counted_or_shown()
     {
         AdsController ads = Start(adsShow: false);
         _network.IsInterstitialReady = true;
@@ -42,7 +42,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithAdsOnTheCountdownStartsAtTheCooldownAndFallsByTheFrameTime()
+    public void With_ads_on_the_countdown_starts_at_the_cooldown_and_falls_by_the_frame_time()
     {
         AdsController ads = Start(adsShow: true, cooldown: 40f);
         Assert.Equal(40f, ads.CurrentTime);
@@ -55,7 +55,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheCountdownAllocatesNothingPerFrame()
+    public void The_countdown_allocates_nothing_per_frame()
     {
         AdsController ads = Start(adsShow: true, cooldown: 40f);
         _host.Run(5, Frame);
@@ -69,7 +69,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void NothingShowsAtExactlyZeroOrWhenNoAdIsReady()
+    public void Nothing_shows_at_exactly_zero_or_when_no_ad_is_ready()
     {
         AdsController ads = Start(adsShow: true, cooldown: 0f);
         _network.IsInterstitialReady = true;
@@ -84,7 +84,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void ACountdownThatIsNotANumberIsNeverDue()
+    public void A_countdown_that_is_not_a_number_is_never_due()
     {
         AdsController ads = Start(adsShow: true, cooldown: float.NaN);
         _network.IsInterstitialReady = true;
@@ -96,7 +96,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void ACooldownOfZeroMakesTheNextAdDueOneFrameAfterEachShow()
+    public void A_cooldown_of_zero_makes_the_next_ad_due_one_frame_after_each_show()
     {
         AdsController ads = Start(adsShow: true, cooldown: 0f);
         _network.IsInterstitialReady = true;
@@ -111,7 +111,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void ALoadFailureAShowFailureAndACloseEachAskForOneNewLoad()
+    public void A_load_failure_a_show_failure_and_a_close_each_ask_for_one_new_load()
     {
         Start(adsShow: true);
         var error = new AdError("no-fill", "nothing to show");
@@ -125,7 +125,7 @@ public sealed class AdsControllerTests : IDisposable
     }
 
     [Fact]
-    public void AdsTurnedOffBeforeALateStartStayOffEvenWithAnAdReady()
+    public void Ads_turned_off_before_a_late_start_stay_off_even_with_an_ad_ready()
     {
         AdsController ads = AdsController.Instance;
         ads.Setup(new RemoteConfigController.Settings(40f, adsShow: true, "0a1b2c3d4"));
@@ -145,7 +145,7 @@ public sealed class AdsControllerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheTeardownLeavesNoHandlerBehind(bool adsShow)
+    public void The_teardown_leaves_no_handler_behind(bool adsShow)
     {
         AdsController ads = Start(adsShow);
         SceneObject.Destroy(ads.Object);
@@ -158,7 +158,7 @@ public sealed class AdsControllerTests : IDisposable
     [InlineData(false, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void PauseAndResumeReachTheNetworkBeforeTheStartAndWithAdsOff(bool started, bool adsShow)
+    public void Pause_and_resume_reach_the_network_before_the_start_and_with_ads_off(bool started, bool adsShow)
     {
         AdsController ads = AdsController.Instance;
         if (started) Start(adsShow);

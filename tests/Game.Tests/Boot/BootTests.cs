@@ -12,7 +12,7 @@ namespace Game.Tests.Boot;
 public sealed class BootTests
 {
     [Fact]
-    public void BootReportsMainMenuWhileTheFirstLevelLoadsAndEndsInLevel01()
+    public void Boot_reports_main_menu_while_the_first_level_loads_and_ends_in_Level01()
     {
         using var world = new BootWorld();
 
@@ -34,7 +34,7 @@ public sealed class BootTests
     [Theory]
     [InlineData("Frame_Rate_30", 30)]
     [InlineData("Frame_Rate_60", 60)]
-    public void TheAuthoredChoiceSetsTheTargetFrameRate(string choice, int expected)
+    public void The_authored_choice_sets_the_target_frame_rate(string choice, int expected)
     {
         using var world = new BootWorld(edits: DataEdit.CoreSettings("\"_frameRate\": \"Frame_Rate_60\"", $"\"_frameRate\": \"{choice}\""));
         Time.TargetFrameRate = 0;
@@ -48,7 +48,7 @@ public sealed class BootTests
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]
-    public void TheFpsCounterIsClonedOnceIntoTheBootSceneWhenSwitchedOn(bool switchedOn, int expected)
+    public void The_fps_counter_is_cloned_once_into_the_boot_scene_when_switched_on(bool switchedOn, int expected)
     {
         using var world = new BootWorld(edits: DataEdit.CoreSettings("\"_fpsCounterEnabled\": false", $"\"_fpsCounterEnabled\": {(switchedOn ? "true" : "false")}"));
         Assert.True(world.RunUntilLevelActive());
@@ -72,7 +72,7 @@ public sealed class BootTests
     [InlineData(false, false, false)]
     [InlineData(true, true, false)]
     [InlineData(true, false, true)]
-    public void TheGateHoldsOnlyWhenOnAndNotYetAcceptedAndOtherwiseCostsNoFrame(bool gateOn, bool acceptedBefore, bool holds)
+    public void The_gate_holds_only_when_on_and_not_yet_accepted_and_otherwise_costs_no_frame(bool gateOn, bool acceptedBefore, bool holds)
     {
         DataEdit[] edits = gateOn ? [] : [DataEdit.BootScene("\"_enabled\": true", "\"_enabled\": false")];
         using var world = new BootWorld(acceptPrivacy: false, userDirectory: null, edits);
@@ -90,7 +90,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void TheCountersLoadOnlyAfterTheFetchAndTheAdStart()
+    public void The_counters_load_only_after_the_fetch_and_the_ad_start()
     {
         bool? countersAtAdStart = null;
         using var world = new BootWorld();
@@ -112,7 +112,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void ASecondLaunchCountsAgainAndSkipsTheAcceptedGate()
+    public void A_second_launch_counts_again_and_skips_the_accepted_gate()
     {
         string folder;
         using (var first = new BootWorld(acceptPrivacy: true))
@@ -131,7 +131,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void TheGateHoldsTheBootUntilThePlayerAccepts()
+    public void The_gate_holds_the_boot_until_the_player_accepts()
     {
         using var world = new BootWorld(acceptPrivacy: false);
         world.Host.Run(20);
@@ -152,7 +152,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void AnAdNetworkThatNeverStartsLetsTheBootGoOnWithAdsOff()
+    public void An_ad_network_that_never_starts_lets_the_boot_go_on_with_ads_off()
     {
         using var world = new BootWorld();
         PlatformServices.Ads = new InMemoryInterstitialAds { FailsToStart = true };
@@ -171,7 +171,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void PauseAndResumeOfTheBootedGameReachTheAdNetwork()
+    public void Pause_and_resume_of_the_booted_game_reach_the_ad_network()
     {
         using var world = new BootWorld();
         Assert.True(world.RunUntilLevelActive());
@@ -185,7 +185,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void TheFpsCounterTemplateCountsWhenCloned()
+    public void The_fps_counter_template_counts_when_cloned()
     {
         using var world = new BootWorld();
         var template = Assets.Load<Template>("templates/FpsCounter");
@@ -199,7 +199,7 @@ public sealed class BootTests
     }
 
     [Fact]
-    public void TheGamesDataLoadsWithoutMistakesAndShipsAPrivateNineDigitKey()
+    public void The_games_data_loads_without_mistakes_and_ships_a_private_nine_digit_key()
     {
         using var world = new BootWorld();
         DataCheckReport report = DataCatalog.Check(Assets.DataDirectory, new[] { typeof(CoreSettings).Assembly });

@@ -19,7 +19,7 @@ public sealed class HapticManagerTests : IDisposable
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 2)]
-    public void TheSavedSwitchDecidesWhetherClicksAreFelt(bool vibration, int felt)
+    public void The_saved_switch_decides_whether_clicks_are_felt(bool vibration, int felt)
     {
         HapticManager haptics = HapticManager.Instance;
         haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = vibration });
@@ -33,7 +33,7 @@ public sealed class HapticManagerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingOnBeforeTheClickGivesOneClickAndEachSetupAppliesTheSwitchAgain()
+    public void Switching_on_before_the_click_gives_one_click_and_each_setup_applies_the_switch_again()
     {
         HapticManager haptics = HapticManager.Instance;
         haptics.Setup(new Dictionary<string, bool> { ["OnVibration"] = false });

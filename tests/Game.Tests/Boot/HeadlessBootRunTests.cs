@@ -27,7 +27,7 @@ public sealed class HeadlessBootRunTests : IDisposable
     private List<string> Reported() => AnalyticsFile.Events(_userDirectory);
 
     [Fact]
-    public void EachLaunchReportsTheMenuThenTheFirstLevelAndCountsOneMoreAttemptAndLoad()
+    public void Each_launch_reports_the_menu_then_the_first_level_and_counts_one_more_attempt_and_load()
     {
         Launch();
         Assert.Equal(new[] { "main_menu_loaded", "gameplay_started", "level_started 1", "gameplay_started" }, Reported());
@@ -55,7 +55,7 @@ public sealed class HeadlessBootRunTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedSaves))]
-    public void ADamagedSaveBootsTheFirstLevelAndKeepsTheRest(byte[] save, byte[]? backup, int keptAside)
+    public void A_damaged_save_boots_the_first_level_and_keeps_the_rest(byte[] save, byte[]? backup, int keptAside)
     {
         Directory.CreateDirectory(_userDirectory);
         File.WriteAllBytes(Path.Combine(_userDirectory, "save.json"), save);

@@ -18,7 +18,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void FirstLaunchCountsOneAttemptAndOneLoadButWritesNoLevel()
+    public void First_launch_counts_one_attempt_and_one_load_but_writes_no_level()
     {
         using var world = new LevelWorld("A");
         LevelManager levels = world.StartLevels();
@@ -30,7 +30,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void RelaunchRaisesAttemptAndCountButNotTheLevel()
+    public void Relaunch_raises_attempt_and_count_but_not_the_level()
     {
         using var world = new LevelWorld("A");
         SaveStore.Write(AttemptKey, 1);
@@ -44,7 +44,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void CountersStopAtTheIntLimitInsteadOfWrapping()
+    public void Counters_stop_at_the_int_limit_instead_of_wrapping()
     {
         using var world = new LevelWorld("A");
         Saved(level: int.MaxValue, attempt: int.MaxValue, count: int.MaxValue);
@@ -57,7 +57,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void ALevelThatFailsToLoadLeavesTheSplashUpOverTheBootScene()
+    public void A_level_that_fails_to_load_leaves_the_splash_up_over_the_boot_scene()
     {
         using var world = new LevelWorld();
         world.Host.Runtime.Scenes.Register("Broken", _ => throw new InvalidOperationException("no such level"));
@@ -72,7 +72,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void CompletingSavesTheCountersThenLoadsTheNextLevelsScene()
+    public void Completing_saves_the_counters_then_loads_the_next_levels_scene()
     {
         using var world = new LevelWorld("A", "B", "C");
         Saved(level: 3, attempt: 3, count: 8);
@@ -92,7 +92,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void CompletingWithoutLoadingChangesOnlyTheCounters()
+    public void Completing_without_loading_changes_only_the_counters()
     {
         using var world = new LevelWorld("A", "B");
         LevelManager levels = world.StartLevels();
@@ -108,7 +108,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void RestartingUnloadsTheSameSceneAndLoadsItAfresh()
+    public void Restarting_unloads_the_same_scene_and_loads_it_afresh()
     {
         using var world = new LevelWorld("A", "B", "C");
         Saved(level: 2, attempt: 0, count: 4);
@@ -131,7 +131,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void WithOneSceneACompletionUnloadsItCompletelyBeforeLoadingItAgain()
+    public void With_one_scene_a_completion_unloads_it_completely_before_loading_it_again()
     {
         using var world = new LevelWorld("A");
         LevelManager levels = world.StartLevels();
@@ -161,7 +161,7 @@ public sealed class LevelManagerTests
     [InlineData(6, "C")]
     [InlineData(0, "A")]
     [InlineData(-7, "A")]
-    public void TheSceneWrapsWhileTheLevelKeepsGrowing(int savedLevel, string expectedScene)
+    public void The_scene_wraps_while_the_level_keeps_growing(int savedLevel, string expectedScene)
     {
         using var world = new LevelWorld("A", "B", "C");
         SaveStore.Write(LevelKey, savedLevel);
@@ -176,7 +176,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void TheFirstLoadAfterBootUnloadsNothingAndEndsWithTheSplashHidden()
+    public void The_first_load_after_boot_unloads_nothing_and_ends_with_the_splash_hidden()
     {
         using var world = new LevelWorld("A");
         LevelManager levels = world.StartLevels();
@@ -192,7 +192,7 @@ public sealed class LevelManagerTests
     }
 
     [Fact]
-    public void AnEmptySceneListIsAClearConfigurationError()
+    public void An_empty_scene_list_is_a_clear_configuration_error()
     {
         using var world = new LevelWorld();
 

@@ -43,7 +43,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Reports))]
-    public void EachOriginGivesItsSettings(RemoteConfigOrigin origin, string values, float expectedCooldown, bool expectedAds, string expectedKey)
+    public void Each_origin_gives_its_settings(RemoteConfigOrigin origin, string values, float expectedCooldown, bool expectedAds, string expectedKey)
     {
         RemoteConfigController controller = SetUp();
         Assert.False(controller.Fetched);
@@ -57,7 +57,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownOriginKeepsTheValueButCountsAsFetched()
+    public void An_unknown_origin_keeps_the_value_but_counts_as_fetched()
     {
         RemoteConfigController controller = SetUp();
         _remote.CompleteFetch(RemoteConfigOrigin.Remote, RemoteConfigValues.Parse("""{"CooldownAdsShow": 3}"""));
@@ -73,7 +73,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ASetUpThatThrowsAppliesTheDefaultsAndCountsAsFetched(bool initializationFails)
+    public void A_set_up_that_throws_applies_the_defaults_and_counts_as_fetched(bool initializationFails)
     {
         var failure = new InvalidOperationException("no services");
         if (initializationFails) _remote.InitializeFailure = failure;
@@ -92,7 +92,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     [InlineData(false, false, 0, 0)]
     [InlineData(true, false, 1, 1)]
     [InlineData(true, true, 1, 0)]
-    public void InitialisationAndSignInRunOnlyWhenNeededAndTheFetchAlways(bool connected, bool signedIn, int initializations, int signIns)
+    public void Initialisation_and_sign_in_run_only_when_needed_and_the_fetch_always(bool connected, bool signedIn, int initializations, int signIns)
     {
         _remote.IsConnected = connected;
         _remote.IsSignedIn = signedIn;
@@ -105,7 +105,7 @@ public sealed class RemoteConfigControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheEventComesAfterFetchedWithTheNewValue()
+    public void The_event_comes_after_fetched_with_the_new_value()
     {
         RemoteConfigController controller = SetUp();
         (bool Fetched, float Cooldown)? seen = null;

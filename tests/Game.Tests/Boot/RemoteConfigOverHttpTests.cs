@@ -35,7 +35,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
     }
 
     [Fact]
-    public void TheServersValuesApplyAndALaterLaunchWithoutTheServerUsesTheKeptOnes()
+    public void The_servers_values_apply_and_a_later_launch_without_the_server_uses_the_kept_ones()
     {
         string url;
         using (var server = new ConfigServer("""{"CooldownAdsShow": 25, "AdsShow": true, "IronSourceAndroidId": "abcdef012"}"""))
@@ -52,7 +52,7 @@ public sealed class RemoteConfigOverHttpTests : IDisposable
     }
 
     [Fact]
-    public void AnAnswerWithoutTheKeyUsesTheBuiltInKey()
+    public void An_answer_without_the_key_uses_the_built_in_key()
     {
         using var server = new ConfigServer("""{"CooldownAdsShow": 12, "AdsShow": true}""");
 

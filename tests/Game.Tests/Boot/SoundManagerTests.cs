@@ -32,7 +32,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithSoundsOffNothingPlaysAndNoSourceIsMade()
+    public void With_sounds_off_nothing_plays_and_no_source_is_made()
     {
         SoundManager sound = SetUp(sounds: false);
 
@@ -41,7 +41,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void OverlappingSoundsUseTwoSourcesAndTheLaterReturnedIsReusedFirst()
+    public void Overlapping_sounds_use_two_sources_and_the_later_returned_is_reused_first()
     {
         SoundManager sound = SetUp();
         AudioSource first = sound.PlaySound(_short, false, 1f)!;
@@ -58,7 +58,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClicksThatPlayAndGoBackInSteadyPlayAllocateNothing()
+    public void Clicks_that_play_and_go_back_in_steady_play_allocate_nothing()
     {
         SoundManager sound = SetUp();
         void TwoOverlappingClicks()
@@ -80,7 +80,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingSoundsMutesAndUnmutesThePlayingSourcesAndAReusedSourcePlaysAudibly()
+    public void Switching_sounds_mutes_and_unmutes_the_playing_sources_and_a_reused_source_plays_audibly()
     {
         SoundManager sound = SetUp();
         AudioSource click = sound.PlaySound(_short, false, 0.7f)!;
@@ -101,7 +101,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void MusicStartedWhileSwitchedOffBecomesAudibleWithoutRestarting()
+    public void Music_started_while_switched_off_becomes_audible_without_restarting()
     {
         SoundManager sound = SetUp(music: false);
         sound.PlayMusic(_long, isLoop: true, volume: 0.5f);
@@ -118,7 +118,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void EachLevelGetsAHostInItsOwnSceneAndForgetsTheIdleSources()
+    public void Each_level_gets_a_host_in_its_own_scene_and_forgets_the_idle_sources()
     {
         _host.Runtime.Scenes.Register("Level", _ => new SceneObject("Composition").AddComponent<LevelSoundSetup>());
         Scenes.LoadAdditive("Level");
@@ -143,7 +143,7 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingSwitchInTheSettingsIsAnError()
+    public void A_missing_switch_in_the_settings_is_an_error()
     {
         Assert.Throws<KeyNotFoundException>(() => SoundManager.Instance.Setup(new Dictionary<string, bool> { ["OnSounds"] = true }));
     }

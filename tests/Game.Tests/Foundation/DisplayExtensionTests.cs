@@ -18,7 +18,7 @@ public sealed class DisplayExtensionTests : IDisposable
     [InlineData(0f)]
     [InlineData(1.5f)]
     [InlineData(-0.2f)]
-    public void SetAlphaReplacesOnlyTheAlphaWithoutClamping(float alpha)
+    public void Set_alpha_replaces_only_the_alpha_without_clamping(float alpha)
     {
         var sprite = _object.AddComponent<SpriteRenderer>();
         var image = _object.AddComponent<Image>();
@@ -33,7 +33,7 @@ public sealed class DisplayExtensionTests : IDisposable
     }
 
     [Fact]
-    public void SetAlphaOnAColourValueReturnsANewColour()
+    public void Set_alpha_on_a_colour_value_returns_a_new_colour()
     {
         Color original = Tint;
 
@@ -42,7 +42,7 @@ public sealed class DisplayExtensionTests : IDisposable
     }
 
     [Fact]
-    public void SetActiveSwitchesAGroupFullyOnOrOff()
+    public void Set_active_switches_a_group_fully_on_or_off()
     {
         var group = _object.AddComponent<CanvasGroup>();
         group.Alpha = 0.5f;
@@ -61,7 +61,7 @@ public sealed class DisplayExtensionTests : IDisposable
     [InlineData(new[] { true }, true)]
     [InlineData(new[] { true, false, true }, false)]
     [InlineData(new[] { true, true, true }, true)]
-    public void InteractableNeedsEveryGroupOfANonEmptyArray(bool[]? flags, bool expected)
+    public void Interactable_needs_every_group_of_a_non_empty_array(bool[]? flags, bool expected)
     {
         CanvasGroup[]? groups = flags?.Select(flag =>
         {

@@ -59,7 +59,7 @@ public sealed class ExtensionComponentTests : IDisposable
     }
 
     [Fact]
-    public void TheKindsOwnSettingsAreCopiedAndInheritedOnesLeft()
+    public void The_kinds_own_settings_are_copied_and_inherited_ones_left()
     {
         var target = _object.AddComponent<CopyProbe>();
 
@@ -72,7 +72,7 @@ public sealed class ExtensionComponentTests : IDisposable
     }
 
     [Fact]
-    public void APropertyThatRefusesItsValueIsSkippedAndTheNextOnesCopied()
+    public void A_property_that_refuses_its_value_is_skipped_and_the_next_ones_copied()
     {
         var target = _object.AddComponent<CopyProbe>();
 
@@ -82,7 +82,7 @@ public sealed class ExtensionComponentTests : IDisposable
     }
 
     [Fact]
-    public void DifferentKindsCopyNothing()
+    public void Different_kinds_copy_nothing()
     {
         var derived = _object.AddComponent<CopyDerived>();
         CopyProbe source = Source();
@@ -95,7 +95,7 @@ public sealed class ExtensionComponentTests : IDisposable
     }
 
     [Fact]
-    public void AddComponentAddsACopy()
+    public void Add_component_adds_a_copy()
     {
         CopyProbe? added = _object.AddComponent(Source());
 
@@ -105,7 +105,7 @@ public sealed class ExtensionComponentTests : IDisposable
     }
 
     [Fact]
-    public void AddComponentOfADerivedKindLeavesTheNewComponentUncopied()
+    public void Add_component_of_a_derived_kind_leaves_the_new_component_uncopied()
     {
         var derived = new SceneObject("Source").AddComponent<CopyDerived>();
         derived.Speed = 4;
@@ -122,13 +122,13 @@ public sealed class ExtensionComponentTests : IDisposable
     [InlineData(2, 2, true)]
     [InlineData(0, 100, false)]
     [InlineData(100, 100, true)]
-    public void RandomBoolAtTheEdgesOfItsRange(int chance, int options, bool expected)
+    public void Random_bool_at_the_edges_of_its_range(int chance, int options, bool expected)
     {
         for (int i = 0; i < 50; i++) Assert.Equal(expected, chance.RandomBool(options));
     }
 
     [Fact]
-    public void RandomBoolDrawsBelowTheChance()
+    public void Random_bool_draws_below_the_chance()
     {
         using var host = new HeadlessHost(new EngineOptions { RandomSeed = 11 });
         int hits = 0;

@@ -18,7 +18,7 @@ public sealed class ExtensionDrawTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ACircleHas361LocalPointsAtItsRadiusAndHeight()
+    public void A_circle_has_361_local_points_at_its_radius_and_height()
     {
         var points = new Vector3[361];
         _line.DrawCircle(ref points, 2f, 0.3f, 0.5f);
@@ -39,7 +39,7 @@ public sealed class ExtensionDrawTests : IDisposable
     }
 
     [Fact]
-    public void ALongerArrayIsFilledInPlaceWithoutChangingThePointCount()
+    public void A_longer_array_is_filled_in_place_without_changing_the_point_count()
     {
         var points = new Vector3[400];
         Vector3[] handedIn = points;
@@ -50,7 +50,7 @@ public sealed class ExtensionDrawTests : IDisposable
     }
 
     [Fact]
-    public void AShortArrayFailsBeforeThePointsAreHandedOver()
+    public void A_short_array_fails_before_the_points_are_handed_over()
     {
         var points = new Vector3[100];
 

@@ -9,7 +9,7 @@ public sealed class ExtensionListTests
     [InlineData(new[] { 7, 3, 7 }, 7, new[] { 3, 7 })]
     [InlineData(new[] { 1, 2, 3 }, 3, new[] { 1, 2 })]
     [InlineData(new[] { 9 }, 9, new int[0])]
-    public void TrimTakesTheLastAndRemovesTheFirstEqualElement(int[] items, int taken, int[] left)
+    public void Trim_takes_the_last_and_removes_the_first_equal_element(int[] items, int taken, int[] left)
     {
         var list = new List<int>(items);
 
@@ -18,7 +18,7 @@ public sealed class ExtensionListTests
     }
 
     [Fact]
-    public void DequeueTakesTheFirstAndPeekOnlyReads()
+    public void Dequeue_takes_the_first_and_peek_only_reads()
     {
         var list = new List<int> { 4, 5 };
 
@@ -30,7 +30,7 @@ public sealed class ExtensionListTests
     }
 
     [Fact]
-    public void EmptyCollectionsFailWithAnIndexErrorAndStayEmpty()
+    public void Empty_collections_fail_with_an_index_error_and_stay_empty()
     {
         var list = new List<int>();
 
@@ -42,7 +42,7 @@ public sealed class ExtensionListTests
     }
 
     [Fact]
-    public void KeyByValueFindsTheFirstKeyInIterationOrder()
+    public void Key_by_value_finds_the_first_key_in_iteration_order()
     {
         var map = new Dictionary<string, int> { ["b"] = 1, ["a"] = 2, ["c"] = 1 };
 
@@ -52,7 +52,7 @@ public sealed class ExtensionListTests
     }
 
     [Fact]
-    public void KeyByValuePassesOverNullValues()
+    public void Key_by_value_passes_over_null_values()
     {
         var map = new Dictionary<string, string?> { ["none"] = null, ["some"] = "x" };
 
@@ -61,7 +61,7 @@ public sealed class ExtensionListTests
     }
 
     [Fact]
-    public void GetRandomItemDrawsFromTheEngineGenerator()
+    public void Get_random_item_draws_from_the_engine_generator()
     {
         using var host = new HeadlessHost(new EngineOptions { RandomSeed = 3 });
         var list = new List<int> { 10, 20, 30 };

@@ -38,7 +38,7 @@ public sealed class ExtensionMeshTests
         Assert.True(Vector3.Distance(expected, actual) < Precision, $"expected {expected}, got {actual}");
 
     [Fact]
-    public void ACubeKeepsFlatFacesAtSixtyDegrees()
+    public void A_cube_keeps_flat_faces_at_sixty_degrees()
     {
         Mesh cube = Cube();
         cube.RecalculateNormals(60f);
@@ -54,7 +54,7 @@ public sealed class ExtensionMeshTests
     [Theory]
     [InlineData(90f)]
     [InlineData(180f)]
-    public void ACubeMixesTheThreeFacesAtEachCornerFromNinetyDegrees(float angle)
+    public void A_cube_mixes_the_three_faces_at_each_corner_from_ninety_degrees(float angle)
     {
         Mesh cube = Cube();
         cube.RecalculateNormals(angle);
@@ -69,7 +69,7 @@ public sealed class ExtensionMeshTests
     }
 
     [Fact]
-    public void ANegativeAngleActsLikeItsAbsoluteValue()
+    public void A_negative_angle_acts_like_its_absolute_value()
     {
         Mesh positive = Cube(), negative = Cube();
         positive.RecalculateNormals(90f);
@@ -79,7 +79,7 @@ public sealed class ExtensionMeshTests
     }
 
     [Fact]
-    public void CornersOfOneVertexAreAveragedEvenAtZeroDegrees()
+    public void Corners_of_one_vertex_are_averaged_even_at_zero_degrees()
     {
         // Two triangles folded 90 degrees along their shared edge (vertices 0 and 1).
         Mesh mesh = Mesh(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ }, new[] { 0, 2, 1, 0, 1, 3 });
@@ -93,7 +93,7 @@ public sealed class ExtensionMeshTests
     }
 
     [Fact]
-    public void UnusedVerticesAndVerticesOfFlatTrianglesGetNoNormal()
+    public void Unused_vertices_and_vertices_of_flat_triangles_get_no_normal()
     {
         Vector3[] vertices = { Vector3.Zero, Vector3.UnitX, 2 * Vector3.UnitX, new(5, 5, 5) };
         Mesh mesh = Mesh(vertices, new[] { 0, 1, 2 });
@@ -105,7 +105,7 @@ public sealed class ExtensionMeshTests
     }
 
     [Fact]
-    public void AFlatTriangleTakesItsNeighboursNormalFromNinetyDegrees()
+    public void A_flat_triangle_takes_its_neighbours_normal_from_ninety_degrees()
     {
         // Vertex 3 sits where vertex 0 does, but belongs only to a triangle of zero area.
         Vector3[] vertices = { Vector3.Zero, Vector3.UnitY, Vector3.UnitX, Vector3.Zero, 2 * Vector3.UnitX, 3 * Vector3.UnitX };
@@ -123,7 +123,7 @@ public sealed class ExtensionMeshTests
     [InlineData(0.000012f, 0.000014f, true)]
     [InlineData(0.000014999f, 0.000015001f, false)]
     [InlineData(0.000025f, 0.000015f, true)]
-    public void CornersAreGroupedByTheirPositionRoundedToTheNearestHundredThousandth(float x, float otherX, bool together)
+    public void Corners_are_grouped_by_their_position_rounded_to_the_nearest_hundred_thousandth(float x, float otherX, bool together)
     {
         // Two triangles at a right angle whose first corners lie at nearly the same place; at 180 degrees only
         // the grouping of those corners decides whether they are smoothed together.
@@ -149,7 +149,7 @@ public sealed class ExtensionMeshTests
     }
 
     [Fact]
-    public void TheLastTriangleOfAVertexDecidesWhichNeighboursJoin()
+    public void The_last_triangle_of_a_vertex_decides_which_neighbours_join()
     {
         // Vertex 0 is used by T1 (facing -z) and then by T2 (facing -y); vertex 4 lies at the same place in T3,
         // which faces -y too. At 60 degrees T3 joins because of T2, whatever T1's normal.
@@ -162,7 +162,7 @@ public sealed class ExtensionMeshTests
     }
 
     [Fact]
-    public void AnIndexOutsideTheVerticesFailsAndLeavesTheNormals()
+    public void An_index_outside_the_vertices_fails_and_leaves_the_normals()
     {
         Mesh mesh = Mesh(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 5 });
         mesh.Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };

@@ -45,7 +45,7 @@ public sealed class ExtensionStringTests : IDisposable
     [InlineData(1_000_000_000, "1B")]
     [InlineData(1_234_567_890, "1.23B")]
     [InlineData(int.MaxValue, "2.14B")]
-    public void NumbersAreShortenedWithASuffix(int n, string expected)
+    public void Numbers_are_shortened_with_a_suffix(int n, string expected)
     {
         Assert.Equal("1,5", 1.5.ToString(CultureInfo.CurrentCulture));
         Assert.Equal(expected, n.FormatNumber());

@@ -68,7 +68,7 @@ public sealed class PoolManagerTests : IDisposable
     private static readonly Quaternion Turned = Quaternion.CreateFromYawPitchRoll(1f, 0.2f, 0f);
 
     [Fact]
-    public void ATakeFromAnEmptyListClonesTheTemplateUnderItsOwnNameAndListsNothing()
+    public void A_take_from_an_empty_list_clones_the_template_under_its_own_name_and_lists_nothing()
     {
         SceneObject first = PoolManager.GetPool(_template, new Vector3(1, 2, 3));
         SceneObject second = PoolManager.GetPool(_template, Vector3.Zero);
@@ -83,7 +83,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void TakeReturnTakeReusesTheObjectActiveAtTheNewPose()
+    public void Take_return_take_reuses_the_object_active_at_the_new_pose()
     {
         SceneObject taken = PoolManager.GetPool(_template, Vector3.One);
         PoolManager.SetPool(taken);
@@ -99,7 +99,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void ReturnsComeBackLastInFirstOut()
+    public void Returns_come_back_last_in_first_out()
     {
         SceneObject a = PoolManager.GetPool(_template, Vector3.Zero);
         SceneObject b = PoolManager.GetPool(_template, Vector3.Zero);
@@ -111,7 +111,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void AfterForgettingAReturnDestroysUntilATakeMakesTheListAgain()
+    public void After_forgetting_a_return_destroys_until_a_take_makes_the_list_again()
     {
         SceneObject a = PoolManager.GetPool(_template, Vector3.Zero);
         SceneObject b = PoolManager.GetPool(_template, Vector3.Zero);
@@ -135,7 +135,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void PreLaunchedCopiesWaitUnderTheContainerAndAreTakenLastMadeFirst()
+    public void Pre_launched_copies_wait_under_the_container_and_are_taken_last_made_first()
     {
         var container = new SceneObject("ContainerPoolObjects");
         PoolManager.PoolPreLaunch(_template, 3, container.Transform);
@@ -163,7 +163,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void ACopyOfAnActiveTemplateIsCreatedAndEnabledBeforeItIsPutAway()
+    public void A_copy_of_an_active_template_is_created_and_enabled_before_it_is_put_away()
     {
         var container = new SceneObject("Container");
         PoolManager.PoolPreLaunch(_template.GetComponent<PoolProbe>()!, 1, container.Transform);
@@ -174,7 +174,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void NothingIsPreLaunchedForACountOfZeroButTheListExists()
+    public void Nothing_is_pre_launched_for_a_count_of_zero_but_the_list_exists()
     {
         var container = new SceneObject("Container");
         PoolManager.PoolPreLaunch(_template, 0, container.Transform);
@@ -186,7 +186,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheComponentAndObjectFormsShareOneListPerName()
+    public void The_component_and_object_forms_share_one_list_per_name()
     {
         PoolProbe probe = _template.GetComponent<PoolProbe>()!;
         PoolProbe taken = PoolManager.GetPool(probe, Vector3.Zero);
@@ -201,7 +201,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectReturnedWhileAnotherIsBeingTakenIsKept()
+    public void An_object_returned_while_another_is_being_taken_is_kept()
     {
         SceneObject taken = PoolManager.GetPool(_template, Vector3.Zero);
         SceneObject other = PoolManager.GetPool(_template, Vector3.Zero);
@@ -213,7 +213,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void AListedObjectThatWasDestroyedIsNotHandedOut()
+    public void A_listed_object_that_was_destroyed_is_not_handed_out()
     {
         SceneObject gone = PoolManager.GetPool(_template, Vector3.Zero);
         SceneObject kept = PoolManager.GetPool(_template, Vector3.Zero);
@@ -229,7 +229,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void ANewRuntimeStartsWithoutLists()
+    public void A_new_runtime_starts_without_lists()
     {
         SceneObject taken = PoolManager.GetPool(_template, Vector3.Zero);
         PoolManager.SetPool(taken);
@@ -243,7 +243,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void ACloneIsARealCopyOfTheTemplatesTreeAndFields()
+    public void A_clone_is_a_real_copy_of_the_templates_tree_and_fields()
     {
         var template = new SceneObject("Crate");
         template.AddComponent<PoolProbe>().Weight = 7.5f;
@@ -265,7 +265,7 @@ public sealed class PoolManagerTests : IDisposable
     [InlineData("template")]
     [InlineData("typed template")]
     [InlineData("root component field")]
-    public void AnAuthoredTemplateIsTakenAsACopyAtItsAuthoredRotationUnderItsName(string form)
+    public void An_authored_template_is_taken_as_a_copy_at_its_authored_rotation_under_its_name(string form)
     {
         PoolProbe field = SparkleField;
         var at = new Vector3(1, 2, 3);
@@ -289,7 +289,7 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
-    public void CopiesPreLaunchedFromATemplatesRootComponentAreCopiesOfTheTemplate()
+    public void Copies_pre_launched_from_a_templates_root_component_are_copies_of_the_template()
     {
         PoolProbe field = SparkleField;
         var container = new SceneObject("Container");

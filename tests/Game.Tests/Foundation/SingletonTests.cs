@@ -51,7 +51,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstReadCreatesOneServiceObjectKeptAcrossScenes()
+    public void The_first_read_creates_one_service_object_kept_across_scenes()
     {
         ProbeService service = ProbeService.Instance;
 
@@ -62,7 +62,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void ALaterReadReturnsTheHeldServiceWithoutSearching()
+    public void A_later_read_returns_the_held_service_without_searching()
     {
         ProbeService first = ProbeService.Instance;
         // A disabled service would not be found by a search, so only the held reference can return it.
@@ -73,7 +73,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void APlacedServiceIsFoundNotKeptAndItsUnloadStartsQuitting()
+    public void A_placed_service_is_found_not_kept_and_its_unload_starts_quitting()
     {
         ProbeService placed = LoadSceneWithPlacedService();
 
@@ -88,7 +88,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheHeldServiceIsDestroyedItIsReturnedAndNoneIsCreated()
+    public void After_the_held_service_is_destroyed_it_is_returned_and_none_is_created()
     {
         ProbeService held = ProbeService.Instance;
         SceneObject.Destroy(held.Object);
@@ -100,7 +100,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingAnotherInstanceStartsQuittingButTheHeldOneStaysInUse()
+    public void Destroying_another_instance_starts_quitting_but_the_held_one_stays_in_use()
     {
         ProbeService held = ProbeService.Instance;
         ProbeService second = new SceneObject("Second").AddComponent<ProbeService>();
@@ -112,7 +112,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void QuittingWithNothingHeldCreatesNothing()
+    public void Quitting_with_nothing_held_creates_nothing()
     {
         ProbeService placed = LoadSceneWithPlacedService();
         UnloadLevel();
@@ -123,7 +123,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void TheQuittingFlagOfOneTypeLeavesOthersAlone()
+    public void The_quitting_flag_of_one_type_leaves_others_alone()
     {
         SceneObject.Destroy(ProbeService.Instance.Object);
         _host.Step();
@@ -134,7 +134,7 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void ANewRuntimeStartsWithoutServiceAndNotQuitting()
+    public void A_new_runtime_starts_without_service_and_not_quitting()
     {
         ProbeService old = ProbeService.Instance;
         SceneObject.Destroy(old.Object);

@@ -56,7 +56,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void AChangeExitsUnregistersRegistersNotifiesThenEnters()
+    public void A_change_exits_unregisters_registers_notifies_then_enters()
     {
         _machine.AddState(new IdleState(_journal));
         _machine.AddState(new RunState(_journal));
@@ -69,7 +69,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void TheFirstEnterExitsNothing()
+    public void The_first_enter_exits_nothing()
     {
         _machine.AddState(new IdleState(_journal));
         _machine.Enter<IdleState>();
@@ -78,7 +78,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void EnteringTheActiveKindDoesNothingAtAll()
+    public void Entering_the_active_kind_does_nothing_at_all()
     {
         _machine.AddState(new IdleState(_journal));
         _machine.Enter<IdleState>();
@@ -90,7 +90,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void OneStateUnderTwoKindsIsNotEnteredAgainThroughTheSecond()
+    public void One_state_under_two_kinds_is_not_entered_again_through_the_second()
     {
         var run = new RunState(_journal);
         _machine.AddState(run);
@@ -104,7 +104,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ThePayloadEnterReplacesThePlainOne()
+    public void The_payload_enter_replaces_the_plain_one()
     {
         _machine.AddState(new CarryState(_journal));
         _machine.Enter<CarryState, int>(7);
@@ -113,7 +113,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void TheKeyIsTheKindNamedWhenAdding()
+    public void The_key_is_the_kind_named_when_adding()
     {
         _machine.AddState<JournalState>(new RunState(_journal));
         _machine.AddState(new IdleState(_journal));
@@ -129,7 +129,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void AnUnknownKindFailsBeforeAnythingChanges()
+    public void An_unknown_kind_fails_before_anything_changes()
     {
         _machine.AddState(new IdleState(_journal));
         _machine.Enter<IdleState>();
@@ -142,7 +142,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ReplacingTheActiveStateKeepsTheOldOneActiveUntilTheNextEnter()
+    public void Replacing_the_active_state_keeps_the_old_one_active_until_the_next_enter()
     {
         _machine.AddState<JournalState>(new JournalState(_journal, "Old"));
         _machine.Enter<JournalState>();
@@ -155,7 +155,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void OnlyTheActiveStateTicksAndDisableStopsItWithoutExit()
+    public void Only_the_active_state_ticks_and_disable_stops_it_without_exit()
     {
         var idle = new IdleState(_journal);
         var run = new RunState(_journal);
@@ -176,7 +176,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void AStateWithoutTickInterfacesIsHandedToTheRegistryAllTheSame()
+    public void A_state_without_tick_interfaces_is_handed_to_the_registry_all_the_same()
     {
         _machine.AddState(new SilentState());
         _machine.Enter<SilentState>();
@@ -186,7 +186,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ListenersRunInSubscriptionOrderBeforeTheStateEnters()
+    public void Listeners_run_in_subscription_order_before_the_state_enters()
     {
         _machine.StateChanged += state => _journal.Add($"Second {state}");
         _machine.AddState(new IdleState(_journal));
@@ -196,7 +196,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void DisableWithoutActiveStateDoesNothing()
+    public void Disable_without_active_state_does_nothing()
     {
         _machine.Disable();
 
@@ -204,7 +204,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void DisposeUnregistersAndDisposesInOrderOfAdditionWithoutExit()
+    public void Dispose_unregisters_and_disposes_in_order_of_addition_without_exit()
     {
         _machine.AddState(new RunState(_journal));
         _machine.AddState(new IdleState(_journal));
@@ -219,7 +219,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void AfterDisposeTheNextChangeExitsTheStateActiveBefore()
+    public void After_dispose_the_next_change_exits_the_state_active_before()
     {
         _machine.AddState(new IdleState(_journal));
         _machine.Enter<IdleState>();

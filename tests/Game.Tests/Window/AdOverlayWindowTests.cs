@@ -13,7 +13,7 @@ public class AdOverlayWindowTests
     }
 
     [WindowFact]
-    public void AShownInterstitialCoversTheWindow()
+    public void A_shown_interstitial_covers_the_window()
     {
         string path = Path.Combine(Path.GetTempPath(), "idle-track-ad-overlay.png");
         using (var window = new WindowHost(_display, 540, 960))

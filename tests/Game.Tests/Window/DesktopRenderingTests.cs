@@ -19,7 +19,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void DrawsEachObjectWhereItBelongsLitFromTheLightsSide()
+    public void Draws_each_object_where_it_belongs_lit_from_the_lights_side()
     {
         string path = Path.Combine(Path.GetTempPath(), $"idle-track-probe-{Guid.NewGuid():N}.png");
         try
@@ -52,7 +52,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void AMirroredObjectShowsTheFacesTheGpuWouldShow()
+    public void A_mirrored_object_shows_the_faces_the_gpu_would_show()
     {
         PngImage png = DrawProbeWith(() =>
         {
@@ -69,7 +69,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void EndingTheRunLosesFocusThenPausesThenQuits()
+    public void Ending_the_run_loses_focus_then_pauses_then_quits()
     {
         var events = new List<string>();
         using WindowHost window = OpenHost();
@@ -82,7 +82,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void AMeshWithABadTriangleIsLeftOutAndLoggedWhileTheRestDraws()
+    public void A_mesh_with_a_bad_triangle_is_left_out_and_logged_while_the_rest_draws()
     {
         using WindowHost window = OpenHost();
         DesktopHost host = window.Host;
@@ -102,7 +102,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void OpeningTheWindowLeavesTheCallersOptionsAsTheyWere()
+    public void Opening_the_window_leaves_the_callers_options_as_they_were()
     {
         var options = new EngineOptions { AudioDevice = new Engine.Audio.SilentAudioDevice() };
         options.Assemblies.Add(typeof(DesktopRenderingTests).Assembly);
@@ -116,7 +116,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void WindowsOpenOneAfterAnotherOnTheSameDisplay()
+    public void Windows_open_one_after_another_on_the_same_display()
     {
         // Each window that closes leaves the display without clients for a moment; the next must still connect.
         for (int i = 0; i < 16; i++)
@@ -136,7 +136,7 @@ public class DesktopRenderingTests
         protected override void OnPause(bool paused) => Events.Add($"pause {paused}");
     }
     [WindowFact]
-    public void AMeshTooBigForOneBatchDrawsWholeWithTheSmallMeshesAroundIt()
+    public void A_mesh_too_big_for_one_batch_draws_whole_with_the_small_meshes_around_it()
     {
         PngImage png = DrawProbeWith(() =>
         {
@@ -156,7 +156,7 @@ public class DesktopRenderingTests
     }
 
     [WindowFact]
-    public void OpenEndedPlayDrawsASceneThatAppearsAfterAFirstFrameWithNothingLit()
+    public void Open_ended_play_draws_a_scene_that_appears_after_a_first_frame_with_nothing_lit()
     {
         string path = Path.Combine(Path.GetTempPath(), $"idle-track-probe-{Guid.NewGuid():N}.png");
         try

@@ -9,7 +9,7 @@ public class ExecutableTests
     }
 
     [WindowFact]
-    public void FramesAndScreenshotWriteAPngOfTheWindowSizeAndALogInTheUserFolder()
+    public void Frames_and_screenshot_write_a_png_of_the_window_size_and_a_log_in_the_user_folder()
     {
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-run-{Guid.NewGuid():N}");
         string shot = Path.Combine(folder, "shot.png");

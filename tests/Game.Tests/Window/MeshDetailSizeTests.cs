@@ -17,7 +17,7 @@ public class MeshDetailSizeTests
     [InlineData(PrimitiveShape.Disc, 10)]
     [InlineData(PrimitiveShape.Cylinder, 10)]
     [InlineData(PrimitiveShape.Torus, 16)]
-    public void DivisionsFollowTheShapesRoundOutline(PrimitiveShape shape, int expected)
+    public void Divisions_follow_the_shapes_round_outline(PrimitiveShape shape, int expected)
     {
         using var host = new HeadlessHost();
         var eye = new SceneObject("Eye");

@@ -19,7 +19,7 @@ public class PrivacyGateWindowTests
     }
 
     [WindowFact]
-    public void ThePrivacyWindowShowsOnAFreshFolderAndAcceptingItLeadsIntoLevel01()
+    public void The_privacy_window_shows_on_a_fresh_folder_and_accepting_it_leads_into_Level01()
     {
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-gate-{Guid.NewGuid():N}");
         string shot = Path.Combine(folder, "level.png");

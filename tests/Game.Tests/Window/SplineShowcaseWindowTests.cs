@@ -15,7 +15,7 @@ public class SplineShowcaseWindowTests
     }
 
     [WindowFact]
-    public void CameraBlendsFromTheOverviewToTheChaseView()
+    public void Camera_blends_from_the_overview_to_the_chase_view()
     {
         // A folder of its own: test runs of other checkouts may draw the showcase at the same time.
         string folder = Path.Combine(Path.GetTempPath(), $"idle-track-spline-showcase-{Guid.NewGuid():N}");

@@ -20,7 +20,7 @@ public sealed class SpriteAtlasCacheWindowTests
     public SpriteAtlasCacheWindowTests(XvfbDisplay display) => _display = display;
 
     [WindowFact]
-    public void APaintedAtlasIsCachedAndTheCachedAtlasDrawsTheSamePicture()
+    public void A_painted_atlas_is_cached_and_the_cached_atlas_draws_the_same_picture()
     {
         using var window = new HiddenWindow(_display, "atlas cache");
         string folder = Directory.CreateTempSubdirectory("idle-track-atlas-").FullName;
@@ -42,7 +42,7 @@ public sealed class SpriteAtlasCacheWindowTests
     }
 
     [WindowFact]
-    public void ADamagedCacheIsIgnoredAndReplaced()
+    public void A_damaged_cache_is_ignored_and_replaced()
     {
         using var window = new HiddenWindow(_display, "atlas cache damage");
         string folder = Directory.CreateTempSubdirectory("idle-track-atlas-").FullName;

@@ -29,7 +29,7 @@ public sealed class UiWindowTests
     }
 
     [WindowFact]
-    public void UiSceneDrawsAtPhoneAndFullResolution()
+    public void Ui_scene_draws_at_phone_and_full_resolution()
     {
         using var window = new HiddenWindow(_display, "ui test");
         using var pass = new UiDrawPass();
@@ -54,7 +54,7 @@ public sealed class UiWindowTests
     }
 
     [WindowFact]
-    public void DrawingThreeHundredElementsAllocatesNothing()
+    public void Drawing_three_hundred_elements_allocates_nothing()
     {
         using var window = new HiddenWindow(_display, "ui allocations");
         using var pass = new UiDrawPass();

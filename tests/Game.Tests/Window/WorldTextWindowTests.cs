@@ -24,7 +24,7 @@ public class WorldTextWindowTests
     }
 
     [WindowFact]
-    public void TextSitsOnItsPointOverTheSceneAndTextBehindTheCameraIsNotDrawn()
+    public void Text_sits_on_its_point_over_the_scene_and_text_behind_the_camera_is_not_drawn()
     {
         string path = Path.Combine(Path.GetTempPath(), $"idle-track-world-text-{Guid.NewGuid():N}.png");
         try
@@ -78,7 +78,7 @@ public class WorldTextWindowTests
     }
 
     [WindowFact]
-    public void DrawingTextsAllocatesNothingOnceWarm()
+    public void Drawing_texts_allocates_nothing_once_warm()
     {
         // Two texts in view, so that they are put in order every frame.
         using WindowHost window = OpenHost(drawUi: false, secondText: true);
