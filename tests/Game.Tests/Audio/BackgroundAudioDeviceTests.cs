@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Raylib.Audio;
+using Engine.Tests.Audio;
 
 public class BackgroundAudioDeviceTests
 {
@@ -17,11 +18,7 @@ public class BackgroundAudioDeviceTests
     {
         using var gate = new ManualResetEventSlim();
         var card = new CardDevice();
-        using var device = new BackgroundAudioDevice(() =>
-        {
-            gate.Wait();
-            return card;
-        });
+        using var device = OpeningWhenLetGo(card, gate);
         IAudioVoice voice = device.CreateVoice(Sound);
         voice.Volume = 0.25f;
         voice.Loop = use == EarlyUse.PlayingLooped;
@@ -36,7 +33,7 @@ public class BackgroundAudioDeviceTests
         device.Update();
 
         Assert.False(device.IsSilent);
-        CardDevice.Voice moved = Assert.Single(card.Voices);
+        RecordingAudioDevice.RecordedVoice moved = Assert.Single(card.Voices);
         Assert.Same(Sound, moved.Pcm);
         Assert.Equal(heard ? 1 : 0, moved.PlayCount);
         Assert.Equal(heard, voice.IsPlaying);
@@ -51,18 +48,14 @@ public class BackgroundAudioDeviceTests
     {
         var card = new CardDevice();
         using var gate = new ManualResetEventSlim();
-        using var device = new BackgroundAudioDevice(() =>
-        {
-            gate.Wait();
-            return card;
-        });
+        using var device = OpeningWhenLetGo(card, gate);
         device.CreateVoice(Sound).Dispose();
         gate.Set();
         Assert.True(device.WaitForOpening(Patience));
 
         device.CreateVoice(Sound).Play();
 
-        CardDevice.Voice made = Assert.Single(card.Voices);
+        RecordingAudioDevice.RecordedVoice made = Assert.Single(card.Voices);
         Assert.Equal(1, made.PlayCount);
         device.Dispose();
         Assert.True(card.Disposed);
@@ -91,11 +84,7 @@ public class BackgroundAudioDeviceTests
     {
         var card = new CardDevice();
         using var gate = new ManualResetEventSlim();
-        var device = new BackgroundAudioDevice(() =>
-        {
-            gate.Wait();
-            return card;
-        });
+        var device = OpeningWhenLetGo(card, gate);
         var disposing = new Thread(device.Dispose);
         disposing.Start();
         Assert.False(disposing.Join(TimeSpan.FromMilliseconds(50)));
@@ -107,10 +96,19 @@ public class BackgroundAudioDeviceTests
         Assert.Throws<ObjectDisposedException>(() => device.CreateVoice(Sound));
     }
 
+    /// <summary>A device whose card opens once <paramref name="gate"/> is set.</summary>
+    private static BackgroundAudioDevice OpeningWhenLetGo(CardDevice card, ManualResetEventSlim gate) => new(() =>
+    {
+        gate.Wait();
+        return card;
+    });
+
     /// <summary>A heard device that records its voices.</summary>
     private sealed class CardDevice : IAudioDevice
     {
-        public List<Voice> Voices { get; } = new();
+        private readonly RecordingAudioDevice _recording = new();
+
+        public List<RecordingAudioDevice.RecordedVoice> Voices => _recording.Voices;
 
         public int Updates { get; private set; }
 
@@ -118,38 +116,10 @@ public class BackgroundAudioDeviceTests
 
         public bool IsSilent => false;
 
-        public IAudioVoice CreateVoice(PcmData pcm)
-        {
-            var voice = new Voice(pcm);
-            Voices.Add(voice);
-            return voice;
-        }
+        public IAudioVoice CreateVoice(PcmData pcm) => _recording.CreateVoice(pcm);
 
         public void Update() => Updates++;
 
         public void Dispose() => Disposed = true;
-
-        public sealed class Voice(PcmData pcm) : IAudioVoice
-        {
-            public PcmData Pcm { get; } = pcm;
-
-            public int PlayCount { get; private set; }
-
-            public bool IsPlaying { get; private set; }
-
-            public bool Loop { get; set; }
-
-            public float Volume { get; set; } = 1f;
-
-            public void Play()
-            {
-                PlayCount++;
-                IsPlaying = true;
-            }
-
-            public void Stop() => IsPlaying = false;
-
-            public void Dispose() => IsPlaying = false;
-        }
     }
 }
