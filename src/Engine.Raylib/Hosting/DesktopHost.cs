@@ -54,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         // Reading the device before the window is there would race its opening.
         _windowInput = options.InputDevice as RaylibInputDevice;
         _windowInput?.WindowOpen = _window.IsTaken;
-        options.AudioDevice ??= RaylibAudioDevice.OpenOrSilent();
+        options.AudioDevice ??= new BackgroundAudioDevice(RaylibAudioDevice.OpenOrSilent);
         Runtime = new EngineRuntime(options);
         Runtime.AddSystem(_uiLoad);
         Loop = new FrameLoop(Runtime);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Core;
 using Engine.Services.Ads;
 
@@ -10,15 +9,6 @@ public sealed class ServicesSettings
 {
     public const string RelativePath = "settings/services.json";
     public const string RemoteConfigUrlVariable = "IDLETRACK_REMOTE_CONFIG_URL";
-
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     /// <summary>The remote configuration endpoint; empty for none.</summary>
     public string RemoteConfigUrl = string.Empty;
@@ -55,7 +45,7 @@ public sealed class ServicesSettings
         try
         {
             using FileStream stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<ServicesSettings>(stream, Json) ?? throw new JsonException("the file holds null");
+            return JsonSerializer.Deserialize(stream, ServicesSettingsJson.Default.ServicesSettings) ?? throw new JsonException("the file holds null");
         }
         catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException)
         {

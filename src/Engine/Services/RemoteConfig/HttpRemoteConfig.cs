@@ -19,7 +19,8 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     private readonly Uri? _url;
     private readonly string? _userDirectory;
-    private readonly HttpClient _http;
+    private readonly TimeSpan _timeout;
+    private readonly Lazy<HttpClient> _http;
     private RemoteConfigValues _values = RemoteConfigValues.Empty;
 
     /// <param name="url">The endpoint; null or empty for none, in which case every fetch reports cached or default.</param>
@@ -32,7 +33,9 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
             else Log.Warning("Remote configuration: the configured URL is not an http or https address; fetches use kept or default values.");
         }
         _userDirectory = userDirectory;
-        _http = new HttpClient { Timeout = timeout ?? DefaultTimeout, MaxResponseContentBufferSize = MaximumAnswerBytes };
+        _timeout = timeout ?? DefaultTimeout;
+        // Made by the first download, off the main thread: a client's set-up costs milliseconds of the boot's first frame.
+        _http = new Lazy<HttpClient>(() => new HttpClient { Timeout = _timeout, MaxResponseContentBufferSize = MaximumAnswerBytes });
     }
 
     public bool IsConnected
@@ -82,7 +85,10 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
 
     public string GetString(string key, string fallback) => _values.GetString(key, fallback);
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_http.IsValueCreated) _http.Value.Dispose();
+    }
 
     private async Task FetchInBackground(EngineRuntime runtime, Uri? request)
     {
@@ -132,7 +138,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
     {
         try
         {
-            using HttpResponseMessage response = await _http.GetAsync(request).ConfigureAwait(false);
+            using HttpResponseMessage response = await _http.Value.GetAsync(request).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
             {
                 Log.Info($"Remote configuration: {request.Host} answered {(int)response.StatusCode}.");
@@ -142,7 +148,7 @@ public sealed class HttpRemoteConfig : IRemoteConfig, IDisposable
         }
         catch (Exception exception) when (exception is HttpRequestException or TaskCanceledException or InvalidOperationException)
         {
-            string reason = exception is TaskCanceledException ? $"no answer within {_http.Timeout.TotalSeconds:0.#} s" : exception.Message;
+            string reason = exception is TaskCanceledException ? $"no answer within {_timeout.TotalSeconds:0.#} s" : exception.Message;
             Log.Info($"Remote configuration: no answer from {request.Host} ({reason}).");
             return null;
         }
