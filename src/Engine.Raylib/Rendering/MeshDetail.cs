@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using EngineCamera = Engine.Rendering.Camera;
 
@@ -15,7 +16,11 @@ internal sealed class MeshDetail
     private const int MinSegments = 6;
     private const int Step = 2;
 
+    /// <summary>Queued meshes built a frame: a busy level's few hundred are all built within its first seconds.</summary>
+    internal const int MeshesPerFrame = 6;
+
     private readonly HashSet<Mesh> _prepared = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<Queued> _queued = new();
     private Vector3 _eye;
     private Vector3 _forward;
     private float _near;
@@ -31,15 +36,29 @@ internal sealed class MeshDetail
     }
 
     /// <summary>
-    /// Builds every coarser mesh the renderer's shape can be handed, the first time the shape is drawn, so that
-    /// moving nearer or farther later never builds one in the middle of play.
+    /// The first time a shape is drawn, queues every coarser mesh it can be handed, so that moving nearer or farther
+    /// later finds them built. The draw itself builds only the detail it needs now.
     /// </summary>
     public void Prepare(MeshRenderer renderer)
     {
         if (renderer.Shape is PrimitiveShape.None or PrimitiveShape.Cube or PrimitiveShape.Plane) return;
         Mesh? full = renderer.Mesh;
         if (full is null || !_prepared.Add(full)) return;
-        for (int segments = MinSegments; segments < renderer.Segments; segments += Step) renderer.MeshAtDetail(segments);
+        for (int segments = MinSegments; segments < renderer.Segments; segments += Step) _queued.Enqueue(new Queued(renderer, full, segments));
+    }
+
+    /// <summary>
+    /// Builds the next few queued meshes; called once a drawn frame. A fixed count rather than a time budget keeps
+    /// what a frame does the same from run to run. A renderer gone or reshaped since has nothing left to prepare.
+    /// </summary>
+    public void BuildQueued()
+    {
+        for (int built = 0; built < MeshesPerFrame && _queued.TryDequeue(out Queued next);)
+        {
+            if (!next.Renderer.Exists() || !ReferenceEquals(next.Renderer.Mesh, next.Full)) continue;
+            next.Renderer.MeshAtDetail(next.Segments);
+            built++;
+        }
     }
 
     /// <summary>Divisions around that the renderer's shape needs at its distance and size on screen.</summary>
@@ -59,4 +78,6 @@ internal sealed class MeshDetail
         int needed = (int)MathF.Ceiling(MathF.PI * MathF.Sqrt(MathF.Max(pixels, 0f) * 0.5f) / Step) * Step;
         return Math.Max(MinSegments, needed);
     }
+
+    private readonly record struct Queued(MeshRenderer Renderer, Mesh Full, int Segments);
 }

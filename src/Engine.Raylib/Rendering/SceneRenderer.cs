@@ -100,6 +100,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 ColorConversion.ToVector(renderer.SecondaryColor ?? EngineColor.Black), mode, heightRange);
         }
         _batch.End();
+        _detail.BuildQueued();
     }
 
     private void DrawSprites()
