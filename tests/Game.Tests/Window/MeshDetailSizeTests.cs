@@ -4,7 +4,7 @@ using Engine.Hosting;
 using Engine.Raylib.Rendering;
 using Engine.Rendering;
 
-/// <summary>The level of detail of round shapes in the window; pure arithmetic, so no window is opened.</summary>
+/// <summary>The level of detail of round shapes in the window; arithmetic and CPU meshes, so no window is opened.</summary>
 public class MeshDetailSizeTests
 {
     private const int ScreenHeight = 960;
@@ -36,5 +36,67 @@ public class MeshDetailSizeTests
         detail.Aim(camera, ScreenHeight);
 
         Assert.Equal(expected, detail.SegmentsFor(renderer));
+    }
+
+    // A sphere of 30 divisions has twelve coarser meshes, 6 to 28. Sizes no other test uses keep its meshes unbuilt.
+    [Fact]
+    public void A_shapes_coarser_meshes_follow_its_first_draw_a_few_a_frame_and_then_cost_nothing_to_fetch()
+    {
+        using var host = new HeadlessHost();
+        MeshRenderer renderer = RoundPart(PrimitiveShape.Sphere, 0.713f);
+        var detail = new MeshDetail();
+
+        detail.Prepare(renderer);
+        detail.BuildQueued();
+        Assert.True(BytesToFetch(renderer, 28) > 0, "the finest coarse mesh waits its turn, and is built when needed first");
+
+        DrawFrames(detail, renderer, FramesFor(12) - 1);
+        renderer.MeshAtDetail(6);
+        for (int segments = 6; segments < 30; segments += 2) Assert.Equal(0, BytesToFetch(renderer, segments));
+    }
+
+    [Fact]
+    public void Meshes_queued_for_a_renderer_destroyed_before_their_turn_are_skipped_without_holding_up_others()
+    {
+        using var host = new HeadlessHost();
+        MeshRenderer gone = RoundPart(PrimitiveShape.Sphere, 0.727f);
+        MeshRenderer kept = RoundPart(PrimitiveShape.Cylinder, 0.739f);
+        var detail = new MeshDetail();
+        detail.Prepare(gone);
+        detail.Prepare(kept);
+        SceneObject.Destroy(gone.Object);
+        host.Step();
+
+        DrawFrames(detail, kept, FramesFor(12));
+
+        kept.MeshAtDetail(6);
+        for (int segments = 6; segments < 30; segments += 2) Assert.Equal(0, BytesToFetch(kept, segments));
+    }
+
+    private static MeshRenderer RoundPart(PrimitiveShape shape, float radius)
+    {
+        MeshRenderer renderer = new SceneObject(shape.ToString()).AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Radius = radius;
+        renderer.Segments = 30;
+        return renderer;
+    }
+
+    private static int FramesFor(int meshes) => (meshes + MeshDetail.MeshesPerFrame - 1) / MeshDetail.MeshesPerFrame;
+
+    private static void DrawFrames(MeshDetail detail, MeshRenderer renderer, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            detail.Prepare(renderer);
+            detail.BuildQueued();
+        }
+    }
+
+    private static long BytesToFetch(MeshRenderer renderer, int segments)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        renderer.MeshAtDetail(segments);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
