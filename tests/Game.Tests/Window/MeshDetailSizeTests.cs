@@ -51,8 +51,7 @@ public class MeshDetailSizeTests
         Assert.True(BytesToFetch(renderer, 28) > 0, "the finest coarse mesh waits its turn, and is built when needed first");
 
         DrawFrames(detail, renderer, FramesFor(12) - 1);
-        renderer.MeshAtDetail(6);
-        for (int segments = 6; segments < 30; segments += 2) Assert.Equal(0, BytesToFetch(renderer, segments));
+        AssertEveryCoarseMeshBuilt(renderer);
     }
 
     [Fact]
@@ -68,9 +67,7 @@ public class MeshDetailSizeTests
         host.Step();
 
         DrawFrames(detail, kept, FramesFor(12));
-
-        kept.MeshAtDetail(6);
-        for (int segments = 6; segments < 30; segments += 2) Assert.Equal(0, BytesToFetch(kept, segments));
+        AssertEveryCoarseMeshBuilt(kept);
     }
 
     private static MeshRenderer RoundPart(PrimitiveShape shape, float radius)
@@ -91,6 +88,13 @@ public class MeshDetailSizeTests
             detail.Prepare(renderer);
             detail.BuildQueued();
         }
+    }
+
+    private static void AssertEveryCoarseMeshBuilt(MeshRenderer renderer)
+    {
+        // One fetch first, so that the fetching code itself is ready before it is measured.
+        renderer.MeshAtDetail(6);
+        for (int segments = 6; segments < 30; segments += 2) Assert.Equal(0, BytesToFetch(renderer, segments));
     }
 
     private static long BytesToFetch(MeshRenderer renderer, int segments)
