@@ -5,8 +5,12 @@ namespace Engine.Input;
 /// <summary>An input device that tests and scripts drive; changes take effect at the next frame's poll.</summary>
 public sealed class InjectedInputDevice : IInputDevice
 {
-    private readonly HashSet<Key> _keysNext = new();
-    private readonly HashSet<Key> _keys = new();
+    // Flags indexed by key rather than a set of keys: a set over an engine enum is compiled at its first use, which
+    // lands in the first frame.
+    private static readonly int KeyCount = Enum.GetNames(typeof(Key)).Length;
+
+    private readonly bool[] _keysNext = new bool[KeyCount];
+    private readonly bool[] _keys = new bool[KeyCount];
     private Vector2 _positionNext;
     private Vector2 _lastPolledPosition;
     private bool _pressedNext;
@@ -37,11 +41,18 @@ public sealed class InjectedInputDevice : IInputDevice
         _pressedNext = false;
     }
 
-    public void PressKey(Key key) => _keysNext.Add(key);
+    public void PressKey(Key key)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)key, (uint)KeyCount, nameof(key));
+        _keysNext[(int)key] = true;
+    }
 
-    public void ReleaseKey(Key key) => _keysNext.Remove(key);
+    public void ReleaseKey(Key key)
+    {
+        if ((uint)key < (uint)KeyCount) _keysNext[(int)key] = false;
+    }
 
-    public bool IsKeyDown(Key key) => _keys.Contains(key);
+    public bool IsKeyDown(Key key) => (uint)key < (uint)KeyCount && _keys[(int)key];
 
     public void Poll()
     {
@@ -50,8 +61,6 @@ public sealed class InjectedInputDevice : IInputDevice
         PointerPosition = _positionNext;
         PointerPressed = _pressedNext;
         PointerIsTouch = _touchNext;
-        _keys.Clear();
-        // A typed foreach keeps the set's struct enumerator; UnionWith would box one every frame.
-        foreach (Key key in _keysNext) _keys.Add(key);
+        Array.Copy(_keysNext, _keys, KeyCount);
     }
 }

@@ -3,10 +3,11 @@ namespace Engine.Scenes;
 /// <summary>Progress of an asynchronous scene load or unload; poll <see cref="IsDone"/>.</summary>
 public sealed class SceneOperation
 {
-    internal SceneOperation(string sceneName, bool isLoad)
+    internal SceneOperation(string sceneName, bool isLoad, int requestFrame)
     {
         SceneName = sceneName;
         IsLoad = isLoad;
+        RequestFrame = requestFrame;
     }
 
     public string SceneName { get; }
@@ -14,6 +15,9 @@ public sealed class SceneOperation
     public bool IsLoad { get; }
 
     public bool IsDone { get; internal set; }
+
+    /// <summary>The frame that asked for it; the operation makes progress from the next frame on.</summary>
+    internal int RequestFrame { get; }
 
     /// <summary>The scene that was loaded or unloaded, once known.</summary>
     public Scene? Scene { get; internal set; }

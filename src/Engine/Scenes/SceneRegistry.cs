@@ -11,7 +11,8 @@ public sealed class SceneRegistry
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
-    private readonly List<(SceneOperation Operation, int RequestFrame)> _pending = new();
+    // Operations by reference, not tuples of an operation and its frame: a list of tuples is compiled at first use.
+    private readonly List<SceneOperation> _pending = new();
     private readonly IReadOnlyList<Assembly> _hookAssemblies;
     private bool _hooksRun;
     private Scene? _loading;
@@ -56,8 +57,8 @@ public sealed class SceneRegistry
     /// <summary>Asks for a scene to be loaded beside the others; its objects are created at a later frame.</summary>
     public SceneOperation LoadAdditive(string name)
     {
-        var operation = new SceneOperation(name, isLoad: true);
-        _pending.Add((operation, Time.FrameCount));
+        var operation = new SceneOperation(name, isLoad: true, Time.FrameCount);
+        _pending.Add(operation);
         return operation;
     }
 
@@ -75,8 +76,8 @@ public sealed class SceneRegistry
     /// <summary>Asks for a loaded scene to be unloaded: every object is disabled, then destroyed.</summary>
     public SceneOperation Unload(string name)
     {
-        var operation = new SceneOperation(name, isLoad: false);
-        _pending.Add((operation, Time.FrameCount));
+        var operation = new SceneOperation(name, isLoad: false, Time.FrameCount);
+        _pending.Add(operation);
         return operation;
     }
 
@@ -108,8 +109,8 @@ public sealed class SceneRegistry
         int index = 0;
         while (index < count && index < _pending.Count)
         {
-            (SceneOperation operation, int requestFrame) = _pending[index];
-            if (requestFrame >= Time.FrameCount)
+            SceneOperation operation = _pending[index];
+            if (operation.RequestFrame >= Time.FrameCount)
             {
                 index++;
                 continue;

@@ -1,12 +1,15 @@
-using System.Collections.Concurrent;
-
 namespace Engine.Tasks;
 
 /// <summary>Brings every posted continuation back to the main thread, where the frame loop runs it.</summary>
 internal sealed class FrameSynchronizationContext : SynchronizationContext
 {
-    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _posted = new();
+    // Two plain arrays behind a lock rather than a concurrent queue of tuples: the queue's code over a tuple is
+    // compiled at first use, in the first frame. Posts fill one array while the frame runs the other.
+    private readonly Lock _lock = new();
     private readonly int _mainThreadId;
+    private Posted[] _filling = new Posted[16];
+    private Posted[] _running = new Posted[16];
+    private int _count;
 
     public FrameSynchronizationContext(int mainThreadId)
     {
@@ -15,7 +18,14 @@ internal sealed class FrameSynchronizationContext : SynchronizationContext
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
-    public override void Post(SendOrPostCallback callback, object? state) => _posted.Enqueue((callback, state));
+    public override void Post(SendOrPostCallback callback, object? state)
+    {
+        lock (_lock)
+        {
+            if (_count == _filling.Length) Array.Resize(ref _filling, _count * 2);
+            _filling[_count++] = new Posted(callback, state);
+        }
+    }
 
     public override void Send(SendOrPostCallback callback, object? state)
     {
@@ -28,11 +38,22 @@ internal sealed class FrameSynchronizationContext : SynchronizationContext
     /// <summary>Runs what was posted before this call; posts made while running wait for the next frame.</summary>
     public void RunPosted(Action<Exception> onError)
     {
-        // Emptiness is cheaper to ask a concurrent queue than its count.
-        if (_posted.IsEmpty) return;
-        int count = _posted.Count;
-        for (int i = 0; i < count && _posted.TryDequeue(out var item); i++)
+        if (Volatile.Read(ref _count) == 0) return;
+        Posted[] batch;
+        int count;
+        lock (_lock)
         {
+            batch = _filling;
+            count = _count;
+            _filling = _running;
+            _count = 0;
+            _running = batch;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            Posted item = batch[i];
+            // Cleared before running, so the batch holds on to nothing once it is handed back to the posters.
+            batch[i] = default;
             try
             {
                 item.Callback(item.State);
@@ -42,5 +63,11 @@ internal sealed class FrameSynchronizationContext : SynchronizationContext
                 onError(exception);
             }
         }
+    }
+
+    private readonly struct Posted(SendOrPostCallback callback, object? state)
+    {
+        public readonly SendOrPostCallback Callback = callback;
+        public readonly object? State = state;
     }
 }
