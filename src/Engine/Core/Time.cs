@@ -13,7 +13,14 @@ public static class Time
     /// by up to a nanosecond a frame. Ten microseconds covers ten thousand frames of the worst drift and is far below
     /// any frame's length.
     /// </summary>
-    public const double DueTolerance = 1e-5;
+    internal const double DueTolerance = 1e-5;
+
+    /// <summary>
+    /// Whether a timed wait begun in frame <paramref name="startFrame"/> and due at <paramref name="dueTime"/> on
+    /// <paramref name="clock"/> has ended: never in the frame it began, then once the clock reaches it within the slack.
+    /// </summary>
+    public static bool WaitEnded(int startFrame, double clock, double dueTime) =>
+        startFrame < FrameCount && clock >= dueTime - DueTolerance;
 
     // Clocks belong to the running runtime; with none, every clock reads as at its start.
     private static FrameClock Clock => EngineRuntime.CurrentClock;

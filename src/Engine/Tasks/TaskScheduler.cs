@@ -81,8 +81,8 @@ internal sealed class FrameTaskScheduler
                 due = p.Kind switch
                 {
                     FrameWaitKind.NextFrame => p.Due < Time.FrameCount,
-                    FrameWaitKind.GameTime => p.Frame < Time.FrameCount && Time.GameTime >= p.Due - Time.DueTolerance,
-                    FrameWaitKind.RealTime => p.Frame < Time.FrameCount && Time.RealTime >= p.Due - Time.DueTolerance,
+                    FrameWaitKind.GameTime => Time.WaitEnded(p.Frame, Time.GameTime, p.Due),
+                    FrameWaitKind.RealTime => Time.WaitEnded(p.Frame, Time.RealTime, p.Due),
                     FrameWaitKind.Condition => p.Condition!(),
                     _ => true,
                 };

@@ -117,8 +117,7 @@ public sealed class GameLoopWindow : UIWindow
 
     protected override void OnFrame()
     {
-        // Due as a wait of the same length would be: a later frame, at its time within the clock's slack.
-        if (Time.FrameCount <= _hintArmedFrame || Time.GameTime < _hintDueTime - Time.DueTolerance) return;
+        if (!Time.WaitEnded(_hintArmedFrame, Time.GameTime, _hintDueTime)) return;
         _hintDueTime = double.PositiveInfinity;
         if (_tapToSpeed.Exists()) _tapToSpeed!.Enabled = true;
     }
