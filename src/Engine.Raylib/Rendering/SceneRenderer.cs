@@ -46,7 +46,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws into the current render target.</summary>
     public void Draw(EngineRuntime runtime)
     {
-        _list.Collect(runtime.Scenes);
+        _list.CollectIfChanged(runtime);
         EngineCamera? camera = _list.Camera;
         RL.ClearBackground(ColorConversion.ToRaylib(camera?.Background ?? NoCameraBackground));
         SceneView sceneView = runtime.GetSystem<SceneView>();

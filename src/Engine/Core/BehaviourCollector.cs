@@ -16,13 +16,20 @@ internal sealed class BehaviourCollector
     private readonly List<Behaviour> _lateFrame = new();
     private bool _stale = true;
 
+    /// <summary>Changes with every change of the structure, so that other lists of live behaviours can tell when theirs is out of date.</summary>
+    public int Version { get; private set; }
+
     public BehaviourCollector(SceneRegistry scenes)
     {
         _scenes = scenes;
     }
 
     /// <summary>The order or the set of live behaviours may have changed; the next pass rebuilds its list.</summary>
-    public void Invalidate() => _stale = true;
+    public void Invalidate()
+    {
+        _stale = true;
+        Version++;
+    }
 
     /// <summary>
     /// The behaviours overriding a per-frame handler, live when the pass starts. The list stays untouched until the

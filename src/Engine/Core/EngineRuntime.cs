@@ -70,6 +70,9 @@ public sealed class EngineRuntime : IDisposable
 
     internal BehaviourCollector Behaviours { get; }
 
+    /// <summary>Changes whenever a behaviour becomes live or stops being live, or an object moves in the hierarchy.</summary>
+    public int StructureVersion => Behaviours.Version;
+
     /// <summary>Width of the window in pixels (the portrait reference resolution until the host sets it).</summary>
     public int ScreenWidth { get; internal set; } = DefaultScreenWidth;
 

@@ -20,8 +20,21 @@ public sealed class RenderList
 
     public Camera? Camera { get; private set; }
 
+    private EngineRuntime? _collectedFrom;
+    private int _collectedVersion;
+
+    /// <summary>Collects again only when the runtime's structure changed since the last collection from it.</summary>
+    public void CollectIfChanged(EngineRuntime runtime)
+    {
+        if (ReferenceEquals(runtime, _collectedFrom) && runtime.StructureVersion == _collectedVersion) return;
+        Collect(runtime.Scenes);
+        _collectedFrom = runtime;
+        _collectedVersion = runtime.StructureVersion;
+    }
+
     public void Collect(SceneRegistry scenes)
     {
+        _collectedFrom = null;
         Meshes.Clear();
         Sprites.Clear();
         Lines.Clear();

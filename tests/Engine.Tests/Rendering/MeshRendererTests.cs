@@ -54,4 +54,34 @@ public class MeshRendererTests
         Assert.Equal(new[] { shown, last }, list.Meshes);
         Assert.Same(camera, list.Camera);
     }
+
+    [Fact]
+    public void A_kept_render_list_follows_every_change_of_what_is_live_and_nothing_else()
+    {
+        using var fixture = new RenderFixture();
+        EngineRuntime runtime = fixture.Host.Runtime;
+        MeshRenderer a = new SceneObject("A").AddComponent<MeshRenderer>();
+        var b = new SceneObject("B");
+        MeshRenderer bRenderer = b.AddComponent<MeshRenderer>();
+        var list = new RenderList();
+
+        list.CollectIfChanged(runtime);
+        Assert.Equal(new[] { a, bRenderer }, list.Meshes);
+        a.Enabled = false;
+        list.CollectIfChanged(runtime);
+        Assert.Equal(new[] { bRenderer }, list.Meshes);
+        b.SetActive(false);
+        a.Enabled = true;
+        list.CollectIfChanged(runtime);
+        Assert.Equal(new[] { a }, list.Meshes);
+        b.SetActive(true);
+        b.Transform.SetSiblingIndex(0);
+        list.CollectIfChanged(runtime);
+        Assert.Equal(new[] { bRenderer, a }, list.Meshes);
+
+        // Without a change the list is kept as it is, not gathered again.
+        list.Meshes.Clear();
+        list.CollectIfChanged(runtime);
+        Assert.Empty(list.Meshes);
+    }
 }
