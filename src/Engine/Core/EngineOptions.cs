@@ -9,7 +9,7 @@ public sealed class EngineOptions
 {
     private List<Assembly> _assemblies = new();
 
-    /// <summary>Assemblies searched for component types and start-up hooks (the engine's is always included).</summary>
+    /// <summary>Assemblies searched for component types (the engine's is always included) and start-up hooks.</summary>
     public List<Assembly> Assemblies => _assemblies;
 
     /// <summary>Folder of the authored data; null when the host has none.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Core;
 
 namespace Engine.Data;
@@ -17,7 +16,6 @@ internal sealed class BlueprintParser
     private static readonly JsonKeys TransformKeys = new("position", "rotation", "scale");
     private static readonly JsonKeys RectKeys = new("anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta");
     private static readonly JsonKeys ComponentKeys = new("type", "enabled", "fields");
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip };
     private static readonly AuthoredType StringType = AuthoredType.For(typeof(string));
     private static readonly AuthoredType BoolType = AuthoredType.For(typeof(bool));
     private static readonly AuthoredType Vector2Type = AuthoredType.For(typeof(Vector2));
@@ -45,16 +43,16 @@ internal sealed class BlueprintParser
 
     public SceneBlueprint ParseScene() => Read(ReadScene);
 
-    public ObjectTree ParseTemplate(string defaultName) => Read((ref Utf8JsonReader reader) => ReadTemplate(ref reader, defaultName));
+    public ObjectTree ParseTemplate(string defaultName) => Read((ref JsonTokenReader reader) => ReadTemplate(ref reader, defaultName));
 
     /// <summary>A data asset file as the record of its type's written fields.</summary>
     public RecordNode ParseAsset() => Read(ReadAsset);
 
-    private SceneBlueprint ReadScene(ref Utf8JsonReader reader)
+    private SceneBlueprint ReadScene(ref JsonTokenReader reader)
     {
         var settings = new AuthoredSceneSettings();
         var roots = new List<ObjectBlueprint>();
-        if (_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a scene object"))
+        if (_values.Expect(ref reader, JsonToken.StartObject, DataPath.Root, "a scene object"))
         {
             while (ValueParser.NextProperty(ref reader, SceneKeys, out string key))
             {
@@ -78,18 +76,18 @@ internal sealed class BlueprintParser
         return new SceneBlueprint(new ObjectTree(File, roots, _objectCount, _componentCount), settings);
     }
 
-    private ObjectTree ReadTemplate(ref Utf8JsonReader reader, string defaultName)
+    private ObjectTree ReadTemplate(ref JsonTokenReader reader, string defaultName)
     {
         var roots = new List<ObjectBlueprint>();
         if (ParseObject(ref reader, DataPath.Root, defaultName) is ObjectBlueprint blueprint) roots.Add(blueprint);
         return new ObjectTree(File, roots, _objectCount, _componentCount);
     }
 
-    private RecordNode ReadAsset(ref Utf8JsonReader reader)
+    private RecordNode ReadAsset(ref JsonTokenReader reader)
     {
         AuthoredMembers? members = null;
         var fields = new List<FieldValue>();
-        if (!_values.Expect(ref reader, JsonTokenType.StartObject, DataPath.Root, "a data asset object")) return new RecordNode(members!, fields);
+        if (!_values.Expect(ref reader, JsonToken.StartObject, DataPath.Root, "a data asset object")) return new RecordNode(members!, fields);
         members = ReadType(reader, DataPath.Root, typeof(DataAsset), "a data asset");
         while (ValueParser.NextProperty(ref reader, AssetKeys, out string key))
         {
@@ -103,20 +101,20 @@ internal sealed class BlueprintParser
 
     // ----- objects and components -----
 
-    private void ParseObjectList(ref Utf8JsonReader reader, DataPath path, List<ObjectBlueprint> into)
+    private void ParseObjectList(ref JsonTokenReader reader, DataPath path, List<ObjectBlueprint> into)
     {
-        if (!_values.Expect(ref reader, JsonTokenType.StartArray, path, "an array of object entries")) return;
+        if (!_values.Expect(ref reader, JsonToken.StartArray, path, "an array of object entries")) return;
         int i = 0;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
             if (ParseObject(ref reader, path.Index(i), "Object") is ObjectBlueprint child) into.Add(child);
             i++;
         }
     }
 
-    private ObjectBlueprint? ParseObject(ref Utf8JsonReader reader, DataPath path, string defaultName)
+    private ObjectBlueprint? ParseObject(ref JsonTokenReader reader, DataPath path, string defaultName)
     {
-        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object entry")) return null;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "an object entry")) return null;
         var blueprint = new ObjectBlueprint(_objectCount++, defaultName);
         while (ValueParser.NextProperty(ref reader, EntryKeys, out string key))
         {
@@ -142,9 +140,9 @@ internal sealed class BlueprintParser
                     blueprint.Rect = ParseRect(ref reader, at);
                     break;
                 case "components":
-                    if (!_values.Expect(ref reader, JsonTokenType.StartArray, at, "an array of component entries")) break;
+                    if (!_values.Expect(ref reader, JsonToken.StartArray, at, "an array of component entries")) break;
                     int c = 0;
-                    while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    while (reader.Read() && reader.TokenType != JsonToken.EndArray)
                     {
                         if (ParseComponent(ref reader, at.Index(c)) is ComponentBlueprint component) blueprint.Components.Add(component);
                         c++;
@@ -173,24 +171,24 @@ internal sealed class BlueprintParser
         blueprint.Id = id;
     }
 
-    private int? ReadLayer(ref Utf8JsonReader reader, DataPath at)
+    private int? ReadLayer(ref JsonTokenReader reader, DataPath at)
     {
-        if (reader.TokenType == JsonTokenType.String)
+        if (reader.TokenType == JsonToken.String)
         {
             int layer = Layers.NameToLayer(reader.GetString()!);
             if (layer >= 0) return layer;
             _values.Fail(at, $"no layer named {Shown(ref reader)}");
             return null;
         }
-        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number) && number is >= 0 and < Layers.Count) return number;
+        if (reader.TokenType == JsonToken.Number && reader.TryGetInt32(out int number) && number is >= 0 and < Layers.Count) return number;
         _values.Fail(at, $"expected a layer name or a number from 0 to 31, got {Shown(ref reader)}");
         reader.Skip();
         return null;
     }
 
-    private void ParseTransform(ref Utf8JsonReader reader, DataPath path, ObjectBlueprint blueprint)
+    private void ParseTransform(ref JsonTokenReader reader, DataPath path, ObjectBlueprint blueprint)
     {
-        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with position, rotation, scale")) return;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "an object with position, rotation, scale")) return;
         while (ValueParser.NextProperty(ref reader, TransformKeys, out string key))
         {
             DataPath at = path.Property(key);
@@ -212,9 +210,9 @@ internal sealed class BlueprintParser
         }
     }
 
-    private RectBlueprint? ParseRect(ref Utf8JsonReader reader, DataPath path)
+    private RectBlueprint? ParseRect(ref JsonTokenReader reader, DataPath path)
     {
-        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "an object with anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta")) return null;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "an object with anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta")) return null;
         var rect = new RectBlueprint();
         while (ValueParser.NextProperty(ref reader, RectKeys, out string key))
         {
@@ -238,10 +236,10 @@ internal sealed class BlueprintParser
         return rect;
     }
 
-    private ComponentBlueprint? ParseComponent(ref Utf8JsonReader reader, DataPath path)
+    private ComponentBlueprint? ParseComponent(ref JsonTokenReader reader, DataPath path)
     {
-        if (!_values.Expect(ref reader, JsonTokenType.StartObject, path, "a component entry")) return null;
-        Utf8JsonReader entry = reader;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "a component entry")) return null;
+        JsonTokenReader entry = reader;
         int errorMark = _values.Errors.Count;
         int pendingMark = _values.Pending.Count;
         int componentMark = _componentCount;
@@ -260,13 +258,13 @@ internal sealed class BlueprintParser
     /// A component entry; when <paramref name="typeFirst"/>, the type is the entry's first key and a second "type"
     /// stops the pass with <paramref name="typeAgain"/> set.
     /// </summary>
-    private ComponentBlueprint? ReadComponent(ref Utf8JsonReader reader, DataPath path, bool typeFirst, out bool typeAgain)
+    private ComponentBlueprint? ReadComponent(ref JsonTokenReader reader, DataPath path, bool typeFirst, out bool typeAgain)
     {
         typeAgain = false;
         AuthoredMembers? members;
         if (typeFirst)
         {
-            Utf8JsonReader typeValue = reader;
+            JsonTokenReader typeValue = reader;
             typeValue.Read();
             typeValue.Read();
             members = ReadTypeAt(ref typeValue, path, typeof(Component));
@@ -319,9 +317,9 @@ internal sealed class BlueprintParser
     /// The members of the type an entry's "type" names, or null after recording why not. The entry is read ahead
     /// for its "type", wherever the file writes it, and left where it is.
     /// </summary>
-    private AuthoredMembers? ReadType(Utf8JsonReader entry, DataPath path, Type baseType, string what)
+    private AuthoredMembers? ReadType(JsonTokenReader entry, DataPath path, Type baseType, string what)
     {
-        if (!ValueParser.FindProperty(entry, "type"u8, out Utf8JsonReader typeValue, out _))
+        if (!ValueParser.FindProperty(entry, "type"u8, out JsonTokenReader typeValue, out _))
         {
             _values.Fail(path, $"{what} needs a \"type\"");
             return null;
@@ -330,7 +328,7 @@ internal sealed class BlueprintParser
     }
 
     /// <summary>The members of the type named by the "type" value at the reader, or null after recording why not.</summary>
-    private AuthoredMembers? ReadTypeAt(ref Utf8JsonReader typeValue, DataPath path, Type baseType)
+    private AuthoredMembers? ReadTypeAt(ref JsonTokenReader typeValue, DataPath path, Type baseType)
     {
         DataPath at = path.Property("type");
         if (!_values.TryRead(ref typeValue, StringType, at, out object? typeName)) return null;
@@ -343,13 +341,13 @@ internal sealed class BlueprintParser
         return AuthoredMembers.For(type);
     }
 
-    private static bool TypeComesFirst(Utf8JsonReader entry) => entry.Read() && entry.TokenType == JsonTokenType.PropertyName && entry.ValueTextEquals("type"u8);
+    private static bool TypeComesFirst(JsonTokenReader entry) => entry.Read() && entry.TokenType == JsonToken.PropertyName && entry.ValueTextEquals("type"u8);
 
     /// <summary>How many times the object at the reader writes that key; the reader is left where it is.</summary>
-    private static int KeyCount(Utf8JsonReader entry, ReadOnlySpan<byte> key)
+    private static int KeyCount(JsonTokenReader entry, ReadOnlySpan<byte> key)
     {
         int count = 0;
-        while (entry.Read() && entry.TokenType == JsonTokenType.PropertyName)
+        while (entry.Read() && entry.TokenType == JsonToken.PropertyName)
         {
             if (entry.ValueTextEquals(key)) count++;
             entry.Read();
@@ -360,7 +358,7 @@ internal sealed class BlueprintParser
 
     // ----- the file as a whole -----
 
-    private delegate T RootReader<T>(ref Utf8JsonReader reader);
+    private delegate T RootReader<T>(ref JsonTokenReader reader);
 
     /// <summary>
     /// Reads the file's root value and checks that nothing follows it, resolves the references and reports every
@@ -370,7 +368,7 @@ internal sealed class BlueprintParser
     {
         try
         {
-            var reader = new Utf8JsonReader(_json.Span, ReaderOptions);
+            var reader = new JsonTokenReader(_json.Span);
             reader.Read();
             T result = readRoot(ref reader);
             reader.Read();
@@ -378,7 +376,7 @@ internal sealed class BlueprintParser
             if (_values.Errors.Count > 0) throw new DataException(_values.Errors);
             return result;
         }
-        catch (JsonException exception)
+        catch (JsonSyntaxException exception)
         {
             throw Malformed(exception);
         }
@@ -409,18 +407,11 @@ internal sealed class BlueprintParser
     }
 
     /// <summary>What was read of a file that turns out not to be JSON counts for nothing.</summary>
-    private DataException Malformed(JsonException exception)
+    private DataException Malformed(JsonSyntaxException stop)
     {
-        string where = $"line {(exception.LineNumber ?? 0) + 1}, column {(exception.BytePositionInLine ?? 0) + 1}";
-        return new DataException(File, where, "malformed JSON: " + WithoutPosition(exception.Message));
+        string problem = JsonSyntax.Explain(_json.Span, stop, out string where);
+        return new DataException(File, where, "malformed JSON: " + problem);
     }
 
-    /// <summary>The reader's message ends with its own zero-based position, which the error already gives.</summary>
-    private static string WithoutPosition(string message)
-    {
-        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return at < 0 ? message : message[..at];
-    }
-
-    private string Shown(ref Utf8JsonReader reader) => _values.Shown(reader.TokenType, ref reader);
+    private string Shown(ref JsonTokenReader reader) => _values.Shown(reader.TokenType, ref reader);
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 
 namespace Engine.Data;
 
@@ -22,7 +21,7 @@ internal sealed class JsonKeys
     public string Listed => string.Join(", ", _names);
 
     /// <summary>The key at the reader: one of these names itself when it is one, else its own text.</summary>
-    public string Read(ref Utf8JsonReader reader)
+    public string Read(ref JsonTokenReader reader)
     {
         for (int i = 0; i < _utf8.Length; i++)
             if (reader.ValueTextEquals(_utf8[i])) return _names[i];

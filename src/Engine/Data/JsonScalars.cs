@@ -12,10 +12,10 @@ internal static class JsonScalars
 {
     private const int DescribeLimit = 40;
 
-    public static bool TryReadInteger(ref Utf8JsonReader reader, Type type, out object? value)
+    public static bool TryReadInteger(ref JsonTokenReader reader, Type type, out object? value)
     {
         value = null;
-        if (reader.TokenType != JsonTokenType.Number) return false;
+        if (reader.TokenType != JsonToken.Number) return false;
         bool ok;
         switch (Type.GetTypeCode(type))
         {
@@ -32,27 +32,27 @@ internal static class JsonScalars
         return ok;
     }
 
-    public static bool TryReadFloat(ref Utf8JsonReader reader, out float value)
+    public static bool TryReadFloat(ref JsonTokenReader reader, out float value)
     {
         value = 0f;
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out value) && float.IsFinite(value);
+        return reader.TokenType == JsonToken.Number && reader.TryGetSingle(out value) && float.IsFinite(value);
     }
 
-    public static bool TryReadDouble(ref Utf8JsonReader reader, out double value)
+    public static bool TryReadDouble(ref JsonTokenReader reader, out double value)
     {
         value = 0d;
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out value) && double.IsFinite(value);
+        return reader.TokenType == JsonToken.Number && reader.TryGetDouble(out value) && double.IsFinite(value);
     }
 
     /// <summary>An array of exactly <paramref name="count"/> numbers, into the first components of a vector.</summary>
-    public static bool TryReadFloats(ref Utf8JsonReader reader, int count, out Vector4 value)
+    public static bool TryReadFloats(ref JsonTokenReader reader, int count, out Vector4 value)
     {
         value = default;
-        if (reader.TokenType != JsonTokenType.StartArray) return false;
+        if (reader.TokenType != JsonToken.StartArray) return false;
         Span<float> read = stackalloc float[4];
         bool ok = true;
         int i = 0;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
             if (i < count && TryReadFloat(ref reader, out float f)) read[i] = f;
             else ok = false;
@@ -64,10 +64,10 @@ internal static class JsonScalars
     }
 
     /// <summary>An enum member by its exact name (names joined by commas for flags); numbers are not accepted.</summary>
-    public static bool TryReadEnum(ref Utf8JsonReader reader, AuthoredType type, out object? value)
+    public static bool TryReadEnum(ref JsonTokenReader reader, AuthoredType type, out object? value)
     {
         value = null;
-        if (reader.TokenType != JsonTokenType.String) return false;
+        if (reader.TokenType != JsonToken.String) return false;
         string text = reader.GetString()!;
         // A single name, as nearly every file writes it, is looked up; the runtime's parser is left the rest.
         if (type.EnumMembers.TryGetValue(text, out value)) return true;
@@ -81,39 +81,39 @@ internal static class JsonScalars
     /// A short account of a JSON value for "got ..." in error messages: the words for an array or object, which may
     /// have been read past already, else the scalar at the current token.
     /// </summary>
-    public static string Describe(JsonTokenType start, ref Utf8JsonReader reader)
+    public static string Describe(JsonToken start, ref JsonTokenReader reader)
     {
         switch (start)
         {
-            case JsonTokenType.StartObject: return "an object";
-            case JsonTokenType.StartArray: return "an array";
+            case JsonToken.StartObject: return "an object";
+            case JsonToken.StartArray: return "an array";
             default:
                 // The value as written: a string keeps its quotes and escapes.
                 string raw = Encoding.UTF8.GetString(reader.ValueSpan);
-                if (start == JsonTokenType.String) raw = "\"" + raw + "\"";
+                if (start == JsonToken.String) raw = "\"" + raw + "\"";
                 return raw.Length <= DescribeLimit ? raw : raw[..DescribeLimit] + "...";
         }
     }
 
-    /// <summary>What kind of JSON value starts with that token, without the value.</summary>
-    public static string KindOf(JsonTokenType token) => KindOf(token switch
+    /// <summary>What kind of JSON value starts with that token, in words, as messages name it.</summary>
+    public static string KindOf(JsonToken token) => token switch
     {
-        JsonTokenType.StartObject => JsonValueKind.Object,
-        JsonTokenType.StartArray => JsonValueKind.Array,
-        JsonTokenType.String => JsonValueKind.String,
-        JsonTokenType.Number => JsonValueKind.Number,
-        JsonTokenType.True or JsonTokenType.False => JsonValueKind.True,
-        _ => JsonValueKind.Null,
-    });
-
-    /// <summary>A JSON value kind in words, as messages name it.</summary>
-    public static string KindOf(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "an array",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonToken.StartObject => "an object",
+        JsonToken.StartArray => "an array",
+        JsonToken.String => "a string",
+        JsonToken.Number => "a number",
+        JsonToken.True or JsonToken.False => "a boolean",
         _ => "null",
     };
+
+    /// <summary>The same words for the kind of a value read as a document.</summary>
+    public static string KindOf(JsonValueKind kind) => KindOf(kind switch
+    {
+        JsonValueKind.Object => JsonToken.StartObject,
+        JsonValueKind.Array => JsonToken.StartArray,
+        JsonValueKind.String => JsonToken.String,
+        JsonValueKind.Number => JsonToken.Number,
+        JsonValueKind.True or JsonValueKind.False => JsonToken.True,
+        _ => JsonToken.Null,
+    });
 }

@@ -51,30 +51,13 @@ internal sealed class TypeResolver
         !type.IsGenericTypeDefinition && type.FullName is not null
         && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type));
 
-    /// <summary>The first authorable type of that written name, trying each '.' from the right as a nesting '+'.</summary>
+    /// <summary>The first authorable type of that written name in the assemblies, in their order.</summary>
     private Type? Lookup(string name)
     {
         if (!IsDottedName(name)) return null;
         foreach (Assembly assembly in _assemblies)
-        {
-            char[] clrName = name.ToCharArray();
-            for (int dot = clrName.Length; ; dot--)
-            {
-                if (assembly.GetType(new string(clrName), throwOnError: false) is Type type && IsAuthorable(type)) return type;
-                dot = LastDotBefore(clrName, dot);
-                if (dot < 0) break;
-                clrName[dot] = '+';
-            }
-        }
+            if (AssemblyMetadata.For(assembly).FindType(name) is Type type && IsAuthorable(type)) return type;
         return null;
-    }
-
-    // A loop of its own: the library's generic search over chars is not compiled ahead and would be at the first lookup.
-    private static int LastDotBefore(char[] name, int end)
-    {
-        for (int i = end - 1; i >= 0; i--)
-            if (name[i] == '.') return i;
-        return -1;
     }
 
     /// <summary>Names of identifiers joined by dots; anything else names no type a file may write.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Engine.Core;
 using Engine.UI;
 
@@ -36,9 +35,9 @@ internal sealed class ValueParser
     public List<PendingReference> Pending { get; } = new();
 
     /// <summary>The written fields of an object of fields, each checked against the authored fields of its type.</summary>
-    public void ParseFields(ref Utf8JsonReader reader, DataPath path, AuthoredMembers members, List<FieldValue> into, string? owner = null)
+    public void ParseFields(ref JsonTokenReader reader, DataPath path, AuthoredMembers members, List<FieldValue> into, string? owner = null)
     {
-        if (!Expect(ref reader, JsonTokenType.StartObject, path, "an object of fields")) return;
+        if (!Expect(ref reader, JsonToken.StartObject, path, "an object of fields")) return;
         while (NextProperty(ref reader, members.Keys, out string name))
         {
             DataPath at = path.Property(name);
@@ -57,9 +56,9 @@ internal sealed class ValueParser
         }
     }
 
-    public ValueNode? ParseValue(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
+    public ValueNode? ParseValue(ref JsonTokenReader reader, AuthoredType type, DataPath path)
     {
-        JsonTokenType start = reader.TokenType;
+        JsonToken start = reader.TokenType;
         ValueNode? node = ReadValue(ref reader, type, path, out bool reported);
         if (node is null && !reported) Fail(path, $"expected {type.Expectation}, got {Shown(start, ref reader)}");
         // A value that did not fit is passed over whole, so the caller goes on at the next key.
@@ -68,10 +67,10 @@ internal sealed class ValueParser
     }
 
     /// <summary>A plain value that must be present (not null), for the structural keys of entries.</summary>
-    public bool TryRead(ref Utf8JsonReader reader, AuthoredType type, DataPath at, out object? value)
+    public bool TryRead(ref JsonTokenReader reader, AuthoredType type, DataPath at, out object? value)
     {
         value = null;
-        if (reader.TokenType == JsonTokenType.Null)
+        if (reader.TokenType == JsonToken.Null)
         {
             Fail(at, $"expected {type.Expectation}, got null");
             return false;
@@ -82,7 +81,7 @@ internal sealed class ValueParser
     }
 
     /// <summary>Whether the value is of that kind; if not, records the mistake and passes over it.</summary>
-    public bool Expect(ref Utf8JsonReader reader, JsonTokenType token, DataPath path, string what)
+    public bool Expect(ref JsonTokenReader reader, JsonToken token, DataPath path, string what)
     {
         if (reader.TokenType == token) return true;
         Fail(path, $"expected {what}, got {Shown(reader.TokenType, ref reader)}");
@@ -91,7 +90,7 @@ internal sealed class ValueParser
     }
 
     /// <summary>Records a key that has no place here and passes over its value.</summary>
-    public void UnknownKey(ref Utf8JsonReader reader, DataPath at, string key, string expected)
+    public void UnknownKey(ref JsonTokenReader reader, DataPath at, string key, string expected)
     {
         Fail(at, $"unknown key \"{key}\"; expected one of {expected}");
         reader.Skip();
@@ -100,10 +99,10 @@ internal sealed class ValueParser
     public void Fail(DataPath path, string message) => Errors.Add(new DataError(File, path.ToString(), message));
 
     /// <summary>From an object's start or its last value, moves to its next key and then that key's value.</summary>
-    public static bool NextProperty(ref Utf8JsonReader reader, JsonKeys keys, out string name)
+    public static bool NextProperty(ref JsonTokenReader reader, JsonKeys keys, out string name)
     {
         reader.Read();
-        if (reader.TokenType != JsonTokenType.PropertyName)
+        if (reader.TokenType != JsonToken.PropertyName)
         {
             name = string.Empty;
             return false;
@@ -117,12 +116,12 @@ internal sealed class ValueParser
     /// Looks ahead through the object at the reader, which is left where it is, for the last key of that name (as a
     /// document lookup finds it): a reader on its value and the number of keys of the object.
     /// </summary>
-    public static bool FindProperty(Utf8JsonReader lookahead, ReadOnlySpan<byte> key, out Utf8JsonReader value, out int keyCount)
+    public static bool FindProperty(JsonTokenReader lookahead, ReadOnlySpan<byte> key, out JsonTokenReader value, out int keyCount)
     {
         value = default;
         keyCount = 0;
         bool found = false;
-        while (lookahead.Read() && lookahead.TokenType == JsonTokenType.PropertyName)
+        while (lookahead.Read() && lookahead.TokenType == JsonToken.PropertyName)
         {
             keyCount++;
             bool match = lookahead.ValueTextEquals(key);
@@ -140,15 +139,15 @@ internal sealed class ValueParser
     public static string NameOf(Type type) => type.FullName?.Replace('+', '.') ?? type.Name;
 
     /// <summary>The value, or null; <paramref name="reported"/> tells whether the mistake is recorded already.</summary>
-    private ValueNode? ReadValue(ref Utf8JsonReader reader, AuthoredType type, DataPath path, out bool reported)
+    private ValueNode? ReadValue(ref JsonTokenReader reader, AuthoredType type, DataPath path, out bool reported)
     {
         reported = false;
-        JsonTokenType token = reader.TokenType;
+        JsonToken token = reader.TokenType;
         switch (type.Kind)
         {
             case ValueKind.Bool:
-                if (token == JsonTokenType.True) return TrueNode;
-                if (token == JsonTokenType.False) return FalseNode;
+                if (token == JsonToken.True) return TrueNode;
+                if (token == JsonToken.False) return FalseNode;
                 return null;
             case ValueKind.Integer:
                 return JsonScalars.TryReadInteger(ref reader, type.ClrType, out object? integer) ? new ConstantNode(integer) : null;
@@ -157,8 +156,8 @@ internal sealed class ValueParser
             case ValueKind.Double:
                 return JsonScalars.TryReadDouble(ref reader, out double number) ? new ConstantNode(number) : null;
             case ValueKind.String:
-                if (token == JsonTokenType.String) return new ConstantNode(reader.GetString());
-                return token == JsonTokenType.Null ? ConstantNode.Null : null;
+                if (token == JsonToken.String) return new ConstantNode(reader.GetString());
+                return token == JsonToken.Null ? ConstantNode.Null : null;
             case ValueKind.Enum:
                 return JsonScalars.TryReadEnum(ref reader, type, out object? member) ? new ConstantNode(member) : null;
             case ValueKind.Vector2:
@@ -170,18 +169,18 @@ internal sealed class ValueParser
             case ValueKind.Quaternion:
                 return JsonScalars.TryReadFloats(ref reader, 3, out Vector4 euler) ? new ConstantNode(MathEx.FromEuler(euler.X, euler.Y, euler.Z)) : null;
             case ValueKind.Color:
-                return token == JsonTokenType.String && Color.TryParseHex(reader.GetString(), out Color color) ? new ConstantNode(color) : null;
+                return token == JsonToken.String && Color.TryParseHex(reader.GetString(), out Color color) ? new ConstantNode(color) : null;
             case ValueKind.Nullable:
                 reported = true;
-                return token == JsonTokenType.Null ? ConstantNode.Null : ParseValue(ref reader, type.Element!, path);
+                return token == JsonToken.Null ? ConstantNode.Null : ParseValue(ref reader, type.Element!, path);
             case ValueKind.Array or ValueKind.List:
-                if (token == JsonTokenType.Null) return ConstantNode.Null;
-                if (token != JsonTokenType.StartArray) return null;
+                if (token == JsonToken.Null) return ConstantNode.Null;
+                if (token != JsonToken.StartArray) return null;
                 reported = true;
                 return ParseCollection(ref reader, type, path);
             case ValueKind.Record:
-                if (token == JsonTokenType.Null && !type.ClrType.IsValueType) return ConstantNode.Null;
-                if (token != JsonTokenType.StartObject) return null;
+                if (token == JsonToken.Null && !type.ClrType.IsValueType) return ConstantNode.Null;
+                if (token != JsonToken.StartObject) return null;
                 reported = true;
                 if (!type.Record.HasParameterlessConstructor)
                 {
@@ -207,11 +206,11 @@ internal sealed class ValueParser
         }
     }
 
-    private ValueNode? ParseCollection(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseCollection(ref JsonTokenReader reader, AuthoredType type, DataPath path)
     {
         var items = new List<ValueNode>();
         bool ok = true;
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
             ValueNode? node = ParseValue(ref reader, type.Element!, path.Index(items.Count));
             ok &= node is not null;
@@ -220,12 +219,12 @@ internal sealed class ValueParser
         return ok ? new CollectionNode(type, items.ToArray()) : null;
     }
 
-    private ValueNode? ParseReference(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
     {
-        if (reader.TokenType == JsonTokenType.Null) return ConstantNode.Null;
-        if (type.Kind == ValueKind.ComponentReference && reader.TokenType == JsonTokenType.StartObject && FindProperty(reader, "asset"u8, out _, out _))
+        if (reader.TokenType == JsonToken.Null) return ConstantNode.Null;
+        if (type.Kind == ValueKind.ComponentReference && reader.TokenType == JsonToken.StartObject && FindProperty(reader, "asset"u8, out _, out _))
             return ParseTemplateComponentReference(ref reader, type, path);
-        if (!Expect(ref reader, JsonTokenType.StartObject, path, type.Expectation)) return null;
+        if (!Expect(ref reader, JsonToken.StartObject, path, type.Expectation)) return null;
         string? id = null;
         string? componentName = null;
         bool ok = true;
@@ -280,7 +279,7 @@ internal sealed class ValueParser
     }
 
     /// <summary>A component of a template's root (or of the object "ref" names in it), written as a template reference.</summary>
-    private ValueNode? ParseTemplateComponentReference(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseTemplateComponentReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
     {
         if (ParseAssetReference(ref reader, TemplateType, path) is not ConstantNode { Value: Template template }) return null;
         List<ComponentBlueprint> components = template.Root.Components;
@@ -290,10 +289,10 @@ internal sealed class ValueParser
         return null;
     }
 
-    private ValueNode? ParseAssetReference(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseAssetReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
     {
-        if (reader.TokenType == JsonTokenType.Null) return ConstantNode.Null;
-        if (!Expect(ref reader, JsonTokenType.StartObject, path, type.Expectation)) return null;
+        if (reader.TokenType == JsonToken.Null) return ConstantNode.Null;
+        if (!Expect(ref reader, JsonToken.StartObject, path, type.Expectation)) return null;
         string? name = null;
         string? inner = null;
         bool ok = true;
@@ -348,13 +347,13 @@ internal sealed class ValueParser
         return new ConstantNode(asset);
     }
 
-    private ValueNode? ParseSoundReference(ref Utf8JsonReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseSoundReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
     {
-        if (reader.TokenType == JsonTokenType.Null) return ConstantNode.Null;
-        Utf8JsonReader asset = default;
+        if (reader.TokenType == JsonToken.Null) return ConstantNode.Null;
+        JsonTokenReader asset = default;
         int keyCount = 0;
-        if (reader.TokenType != JsonTokenType.StartObject || !FindProperty(reader, "asset"u8, out asset, out keyCount)
-            || asset.TokenType != JsonTokenType.String || keyCount != 1)
+        if (reader.TokenType != JsonToken.StartObject || !FindProperty(reader, "asset"u8, out asset, out keyCount)
+            || asset.TokenType != JsonToken.String || keyCount != 1)
         {
             Fail(path, $"expected {type.Expectation}, got {Shown(reader.TokenType, ref reader)}");
             return null;
@@ -369,7 +368,7 @@ internal sealed class ValueParser
         return new SoundNode(name, File, path.Property("asset").ToString());
     }
 
-    private bool TryReadString(ref Utf8JsonReader reader, DataPath at, out string? value)
+    private bool TryReadString(ref JsonTokenReader reader, DataPath at, out string? value)
     {
         bool ok = TryRead(ref reader, StringType, at, out object? read);
         value = read as string;
@@ -383,6 +382,6 @@ internal sealed class ValueParser
     }
 
     /// <summary>The value for "got ..." in an error; inside a secret field only its kind.</summary>
-    public string Shown(JsonTokenType start, ref Utf8JsonReader reader) =>
+    public string Shown(JsonToken start, ref JsonTokenReader reader) =>
         _secretDepth > 0 ? JsonScalars.KindOf(start) : JsonScalars.Describe(start, ref reader);
 }

@@ -210,35 +210,23 @@ public sealed class SceneRegistry
         _hooksRun = true;
         foreach (Assembly assembly in _hookAssemblies)
         {
-            foreach (Type type in LoadableTypes(assembly))
+            // The engine starts itself up in the runtime; its own assembly holds no hooks to look for.
+            if (assembly == typeof(SceneRegistry).Assembly) continue;
+            // A type that fails to load (a missing optional dependency) must not hide the hooks of the others.
+            List<MethodBase> hooks = AssemblyMetadata.For(assembly).MethodsWith(typeof(BeforeFirstSceneAttribute), exception =>
+                Log.Warning($"A start-up hook of {assembly.GetName().Name} could not be loaded and is skipped: {exception.Message}"));
+            foreach (MethodBase hook in hooks)
             {
-                foreach (MethodInfo method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!hook.IsStatic) continue;
+                try
                 {
-                    if (method.GetCustomAttribute<BeforeFirstSceneAttribute>() is null) continue;
-                    try
-                    {
-                        method.Invoke(null, null);
-                    }
-                    catch (TargetInvocationException exception)
-                    {
-                        Log.Exception(exception.InnerException ?? exception, $"start-up hook {type.Name}.{method.Name}");
-                    }
+                    hook.Invoke(null, null);
+                }
+                catch (TargetInvocationException exception)
+                {
+                    Log.Exception(exception.InnerException ?? exception, $"start-up hook {hook.DeclaringType?.Name}.{hook.Name}");
                 }
             }
-        }
-    }
-
-    // A type that fails to load (a missing optional dependency) must not hide the hooks of the others.
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException exception)
-        {
-            Log.Warning($"Some types of {assembly.GetName().Name} could not be loaded; their start-up hooks are skipped.");
-            return exception.Types.OfType<Type>();
         }
     }
 
