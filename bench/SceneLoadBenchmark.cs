@@ -22,7 +22,7 @@ public static class SceneLoadBenchmark
 
     private const int ObjectCount = 1000;
     private const string SceneName = "Crowd";
-    private const int Runs = 5;
+    private const int Runs = 11;
     private const int WarmUpLoads = 60;
     private const int WarmLoads = 20;
 

@@ -33,10 +33,7 @@ internal sealed class AssemblyMetadata
         }
     }
 
-    /// <summary>
-    /// The type of that name as files write it: namespace, outer types and the type joined by '.'. Where a
-    /// namespaced type and a nested one write the same, the namespaced one.
-    /// </summary>
+    /// <summary>The type of that name as files write it: namespace, outer types and the type joined by '.'.</summary>
     public Type? FindType(string writtenName)
     {
         if (_reader is null) return null;
@@ -44,7 +41,7 @@ internal sealed class AssemblyMetadata
         return handle.IsNil ? null : _assembly.ManifestModule.ResolveType(MetadataTokens.GetToken(handle));
     }
 
-    /// <summary>The methods carrying an attribute of that type, in the order they are defined.</summary>
+    /// <summary>The methods carrying an attribute of that type, defined in another assembly, in the order they are defined.</summary>
     public List<MethodBase> MethodsWith(Type attribute, Action<Exception> unloadable)
     {
         var methods = new List<MethodBase>();
@@ -100,25 +97,19 @@ internal sealed class AssemblyMetadata
     }
 
     /// <summary>
-    /// The tokens an attribute's constructor has here: its own methods if it is defined here, else references to
-    /// them. Tokens, not handles: a list of a library's own structs is compiled at first use.
+    /// The tokens of references to an attribute's constructors. Tokens, not handles: a list of a library's own
+    /// structs is compiled at first use.
     /// </summary>
     private static List<int> ConstructorsOf(MetadataReader reader, Type attribute)
     {
-        var constructors = new List<int>();
         string ns = attribute.Namespace ?? string.Empty;
-        foreach (TypeDefinitionHandle handle in reader.TypeDefinitions)
-        {
-            TypeDefinition type = reader.GetTypeDefinition(handle);
-            if (!reader.StringComparer.Equals(type.Name, attribute.Name) || !reader.StringComparer.Equals(type.Namespace, ns)) continue;
-            foreach (MethodDefinitionHandle method in type.GetMethods()) constructors.Add(MetadataTokens.GetToken(method));
-        }
         var references = new List<int>();
         foreach (TypeReferenceHandle handle in reader.TypeReferences)
         {
             TypeReference type = reader.GetTypeReference(handle);
             if (reader.StringComparer.Equals(type.Name, attribute.Name) && reader.StringComparer.Equals(type.Namespace, ns)) references.Add(MetadataTokens.GetToken(handle));
         }
+        var constructors = new List<int>();
         if (references.Count == 0) return constructors;
         foreach (MemberReferenceHandle handle in reader.MemberReferences)
             if (references.Contains(MetadataTokens.GetToken(reader.GetMemberReference(handle).Parent))) constructors.Add(MetadataTokens.GetToken(handle));
