@@ -158,7 +158,8 @@ internal ref struct JsonTokenReader
     {
         if (first != '"') throw Fault();
         ReadString(JsonToken.PropertyName);
-        SkipBlanks();
+        // Only white space may stand before the colon; the runtime's reader takes no comment there.
+        SkipWhiteSpace();
         if (_position >= _json.Length || _json[_position] != ':') throw Fault();
         _position++;
     }
@@ -288,21 +289,21 @@ internal ref struct JsonTokenReader
     /// <summary>Skips blanks and comments; a comment that is not closed or not a comment at all stops the reader.</summary>
     private void SkipBlanks()
     {
-        while (_position < _json.Length)
+        while (true)
         {
-            byte b = _json[_position];
-            if (b is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')
-            {
-                _position++;
-                continue;
-            }
-            if (b != '/') return;
+            SkipWhiteSpace();
+            if (_position >= _json.Length || _json[_position] != '/') return;
             if (_position + 1 >= _json.Length) throw Fault();
             byte kind = _json[_position + 1];
             if (kind == '/') SkipLineComment();
             else if (kind == '*') SkipBlockComment();
             else throw Fault();
         }
+    }
+
+    private void SkipWhiteSpace()
+    {
+        while (_position < _json.Length && _json[_position] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') _position++;
     }
 
     // A line comment may not hold a line or paragraph separator (U+2028, U+2029): other readers end the line there.
