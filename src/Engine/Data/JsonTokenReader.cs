@@ -43,8 +43,8 @@ internal ref struct JsonTokenReader
         SkipBlanks();
         if (_position >= _json.Length)
         {
-            if (TokenType is JsonToken.None or JsonToken.PropertyName or JsonToken.StartObject or JsonToken.StartArray || _depth > 0)
-                throw Fault();
+            // The end is fine only after a whole root value.
+            if (TokenType is JsonToken.None or JsonToken.PropertyName || _depth > 0) throw Fault();
             return false;
         }
         byte next = _json[_position];
@@ -100,10 +100,8 @@ internal ref struct JsonTokenReader
     }
 
     /// <summary>Whether the string or property name at the reader, escapes resolved, is that UTF-8 text.</summary>
-    public readonly bool ValueTextEquals(ReadOnlySpan<byte> utf8)
-    {
-        return _valueEscaped ? Unescape(ValueSpan) == Encoding.UTF8.GetString(utf8) : SameBytes(ValueSpan, utf8);
-    }
+    public readonly bool ValueTextEquals(ReadOnlySpan<byte> utf8) =>
+        _valueEscaped ? Unescape(ValueSpan) == Encoding.UTF8.GetString(utf8) : SameBytes(ValueSpan, utf8);
 
     public readonly bool TryGetDouble(out double value) => Utf8Parser.TryParse(ValueSpan, out value, out int used) && used == _valueLength;
 
