@@ -20,7 +20,7 @@ internal sealed class AssemblyMetadata
     private unsafe AssemblyMetadata(Assembly assembly)
     {
         _assembly = assembly;
-        // The blob lives as long as the assembly, which is never unloaded.
+        // The blob lives as long as the assembly, which the cache of these keeps alive.
         if (assembly.TryGetRawMetadata(out byte* blob, out int length)) _reader = new MetadataReader(blob, length);
     }
 
@@ -38,7 +38,16 @@ internal sealed class AssemblyMetadata
     {
         if (_reader is null) return null;
         TypeDefinitionHandle handle = FindDefinition(_reader, writtenName);
-        return handle.IsNil ? null : _assembly.ManifestModule.ResolveType(MetadataTokens.GetToken(handle));
+        if (handle.IsNil) return null;
+        try
+        {
+            return _assembly.ManifestModule.ResolveType(MetadataTokens.GetToken(handle));
+        }
+        catch (Exception exception) when (IsLoadFailure(exception))
+        {
+            // A type that cannot be loaded (what it derives from is missing) is no type a file can use.
+            return null;
+        }
     }
 
     /// <summary>The methods carrying an attribute of that type, defined in another assembly, in the order they are defined.</summary>
@@ -57,13 +66,16 @@ internal sealed class AssemblyMetadata
                 MethodBase? method = _assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(entry.Parent));
                 if (method is not null && method.IsDefined(attribute, inherit: false)) methods.Add(method);
             }
-            catch (Exception exception) when (exception is TypeLoadException or FileNotFoundException or BadImageFormatException)
+            catch (Exception exception) when (IsLoadFailure(exception))
             {
                 unloadable(exception);
             }
         }
         return methods;
     }
+
+    private static bool IsLoadFailure(Exception exception) =>
+        exception is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException;
 
     private static TypeDefinitionHandle FindDefinition(MetadataReader reader, string writtenName)
     {

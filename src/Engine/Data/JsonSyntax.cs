@@ -13,20 +13,30 @@ internal static class JsonSyntax
     /// <summary>What is wrong where <paramref name="stop"/> was raised, and the line and column it names.</summary>
     public static string Explain(ReadOnlySpan<byte> json, JsonSyntaxException stop, out string where)
     {
+        // The runtime's reader would pass over what we have a reason of our own for, and name a later mistake.
+        if (stop.Reason is null && RuntimeError(json) is { } error)
+        {
+            where = $"line {(error.LineNumber ?? 0) + 1}, column {(error.BytePositionInLine ?? 0) + 1}";
+            return WithoutPosition(error.Message);
+        }
+        where = PlaceOf(json, stop.Position);
+        return stop.Message;
+    }
+
+    private static JsonException? RuntimeError(ReadOnlySpan<byte> json)
+    {
         var reader = new Utf8JsonReader(json, Options);
         try
         {
             while (reader.Read())
             {
             }
+            return null;
         }
         catch (JsonException exception)
         {
-            where = $"line {(exception.LineNumber ?? 0) + 1}, column {(exception.BytePositionInLine ?? 0) + 1}";
-            return WithoutPosition(exception.Message);
+            return exception;
         }
-        where = PlaceOf(json, stop.Position);
-        return stop.Message;
     }
 
     /// <summary>"line L, column C" of a byte, both counted from 1, the column in bytes as the runtime's reader counts.</summary>

@@ -5,11 +5,12 @@ namespace Engine.Data;
 
 /// <summary>
 /// A forward-only reader over the JSON of an authored file, comments skipped, nesting at most 64 deep. It accepts
-/// exactly what the runtime's own JSON reader accepts with those options and stops with a
-/// <see cref="JsonSyntaxException"/> at the first thing it does not; the error message for it is the runtime
-/// reader's (<see cref="JsonSyntax.Explain"/>). A reader of our own because the runtime's compiles its text search
-/// at first use, which made the first load of a fresh process several times slower than the next. A copy of the
-/// reader reads on from the same place without moving the original.
+/// what the runtime's own JSON reader accepts with those options and stops with a <see cref="JsonSyntaxException"/>
+/// at the first thing it does not, worded as the runtime's reader words it (<see cref="JsonSyntax.Explain"/>); one
+/// thing more it refuses, with a reason of its own: a \u escape that leaves half a surrogate pair, which no string
+/// can hold. A reader of our own because the runtime's compiles its text search at first use, which made the first
+/// load of a fresh process several times slower than the next. A copy of the reader reads on from the same place
+/// without moving the original.
 /// </summary>
 internal ref struct JsonTokenReader
 {

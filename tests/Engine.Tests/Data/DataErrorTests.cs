@@ -57,6 +57,7 @@ public sealed class DataErrorTests : IDisposable
         { "scenes/S.scene.json", "{\n  \"objects\": [\n    { \"name\": }\n  ]\n}", "scenes/S.scene.json: line 3, column 15: malformed JSON: '}' is an invalid start of a value." },
         { "scenes/S.scene.json", """{ "objects": [ { "layer": "Clouds" } ] } x""", "scenes/S.scene.json: line 1, column 42: malformed JSON: 'x' is invalid after a single JSON value. Expected end of data." },
         { "scenes/S.scene.json", "{\n  \"objects\": [ { \"name\": \"\\uD800x\" } ]\n}", "scenes/S.scene.json: line 2, column 27: malformed JSON: a \\u escape is half of a UTF-16 surrogate pair" },
+        { "scenes/S.scene.json", "{ \"objects\": [ { \"name\": \"\\uD800\" } ] } x", "scenes/S.scene.json: line 1, column 27: malformed JSON: a \\u escape is half of a UTF-16 surrogate pair" },
         { "scenes/S.scene.json", """{ "settings": { "Fog": "#000000" } }""", "scenes/S.scene.json: $.settings.Fog: scene settings have no authored field \"Fog\"" },
         { "templates/T.template.json", """{ "components": [ { "type": "Engine.Core.Transform" } ] }""", "templates/T.template.json: $.components[0].type: no component type \"Engine.Core.Transform\"" },
         { "templates/T.template.json", """{ "components": [ { "type": "Engine.UI.Image", "fields": { "Sprite": "../outside.png" } } ] }""", "templates/T.template.json: $.components[0].fields.Sprite: sprite \"../outside.png\": the path leaves the data folder" },
