@@ -16,7 +16,7 @@ internal static class JsonSyntax
         // The runtime's reader would pass over what we have a reason of our own for, and name a later mistake.
         if (stop.Reason is null && RuntimeError(json) is { } error)
         {
-            where = $"line {(error.LineNumber ?? 0) + 1}, column {(error.BytePositionInLine ?? 0) + 1}";
+            where = Place((error.LineNumber ?? 0) + 1, (error.BytePositionInLine ?? 0) + 1);
             return WithoutPosition(error.Message);
         }
         where = PlaceOf(json, stop.Position);
@@ -50,8 +50,10 @@ internal static class JsonSyntax
             line++;
             lineStart = i + 1;
         }
-        return $"line {line}, column {position - lineStart + 1}";
+        return Place(line, position - lineStart + 1);
     }
+
+    private static string Place(long line, long column) => $"line {line}, column {column}";
 
     /// <summary>The reader's message ends with its own zero-based position, which the error already gives.</summary>
     private static string WithoutPosition(string message)
