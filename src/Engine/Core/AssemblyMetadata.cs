@@ -1,6 +1,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
-using System.Reflection.Metadata.Ecma335;
+using System.Text;
 
 namespace Engine.Core;
 
@@ -11,17 +11,19 @@ namespace Engine.Core;
 /// </summary>
 internal sealed class AssemblyMetadata
 {
+    private const BindingFlags AnyNested = BindingFlags.Public | BindingFlags.NonPublic;
+
     private static readonly Dictionary<Assembly, AssemblyMetadata> Known = new();
 
     private readonly Assembly _assembly;
     // Null for an assembly without metadata in memory, which has nothing to find.
-    private readonly MetadataReader? _reader;
+    private readonly MetadataTables? _tables;
 
     private unsafe AssemblyMetadata(Assembly assembly)
     {
         _assembly = assembly;
         // The blob lives as long as the assembly, which the cache of these keeps alive.
-        if (assembly.TryGetRawMetadata(out byte* blob, out int length)) _reader = new MetadataReader(blob, length);
+        if (assembly.TryGetRawMetadata(out byte* blob, out int length)) _tables = new MetadataTables(blob, length);
     }
 
     public static AssemblyMetadata For(Assembly assembly)
@@ -36,12 +38,10 @@ internal sealed class AssemblyMetadata
     /// <summary>The type of that name as files write it: namespace, outer types and the type joined by '.'.</summary>
     public Type? FindType(string writtenName)
     {
-        if (_reader is null) return null;
-        TypeDefinitionHandle handle = FindDefinition(_reader, writtenName);
-        if (handle.IsNil) return null;
+        if (_tables is null) return null;
         try
         {
-            return _assembly.ManifestModule.ResolveType(MetadataTokens.GetToken(handle));
+            return Find(_tables, writtenName);
         }
         catch (Exception exception) when (IsLoadFailure(exception))
         {
@@ -54,17 +54,18 @@ internal sealed class AssemblyMetadata
     public List<MethodBase> MethodsWith(Type attribute, Action<Exception> unloadable)
     {
         var methods = new List<MethodBase>();
-        if (_reader is null) return methods;
-        List<int> constructors = ConstructorsOf(_reader, attribute);
-        if (constructors.Count == 0) return methods;
-        foreach (CustomAttributeHandle handle in _reader.CustomAttributes)
+        if (_tables is null) return methods;
+        byte[] name = Encoding.UTF8.GetBytes(attribute.Name);
+        byte[] nameSpace = Encoding.UTF8.GetBytes(attribute.Namespace ?? string.Empty);
+        for (int row = 1; row <= _tables.RowCount(MetadataTables.CustomAttributeTable); row++)
         {
-            CustomAttribute entry = _reader.GetCustomAttribute(handle);
-            if (entry.Parent.Kind != HandleKind.MethodDefinition || !constructors.Contains(MetadataTokens.GetToken(entry.Constructor))) continue;
+            (int parentTable, int method) = _tables.AttributeParent(row);
+            if (parentTable != MetadataTables.MethodDefTable || !ConstructsTypeNamed(_tables, row, nameSpace, name)) continue;
             try
             {
-                MethodBase? method = _assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(entry.Parent));
-                if (method is not null && method.IsDefined(attribute, inherit: false)) methods.Add(method);
+                MethodBase? found = _assembly.ManifestModule.ResolveMethod(MetadataTables.Token(MetadataTables.MethodDefTable, method));
+                // The name alone may be another assembly's attribute of the same name.
+                if (found is not null && found.IsDefined(attribute, inherit: false)) methods.Add(found);
             }
             catch (Exception exception) when (IsLoadFailure(exception))
             {
@@ -77,27 +78,26 @@ internal sealed class AssemblyMetadata
     private static bool IsLoadFailure(Exception exception) =>
         exception is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException;
 
-    private static TypeDefinitionHandle FindDefinition(MetadataReader reader, string writtenName)
+    private Type? Find(MetadataTables tables, string writtenName)
     {
         int dot = LastDot(writtenName);
-        string name = writtenName[(dot + 1)..];
-        string ns = dot < 0 ? string.Empty : writtenName[..dot];
-        foreach (TypeDefinitionHandle handle in reader.TypeDefinitions)
-        {
-            TypeDefinition type = reader.GetTypeDefinition(handle);
-            if (type.GetDeclaringType().IsNil && reader.StringComparer.Equals(type.Name, name) && reader.StringComparer.Equals(type.Namespace, ns))
-                return handle;
-        }
-        if (dot < 0) return default;
-        TypeDefinitionHandle outer = FindDefinition(reader, ns);
-        if (outer.IsNil) return default;
-        // Not the outer type's list of nested types: the reader builds a map for it, compiled at first use.
-        foreach (TypeDefinitionHandle handle in reader.TypeDefinitions)
-        {
-            TypeDefinition type = reader.GetTypeDefinition(handle);
-            if (type.GetDeclaringType() == outer && reader.StringComparer.Equals(type.Name, name)) return handle;
-        }
-        return default;
+        byte[] name = Encoding.UTF8.GetBytes(writtenName[(dot + 1)..]);
+        byte[] nameSpace = Encoding.UTF8.GetBytes(dot < 0 ? string.Empty : writtenName[..dot]);
+        for (int row = 1; row <= tables.RowCount(MetadataTables.TypeDefTable); row++)
+            if (!tables.IsNested(row) && tables.TypeDefNamed(row, nameSpace, name))
+                return _assembly.ManifestModule.ResolveType(MetadataTables.Token(MetadataTables.TypeDefTable, row));
+        if (dot < 0) return null;
+        // A nested type by its outer type's name; reflection over that one type is cheap.
+        return Find(tables, writtenName[..dot])?.GetNestedType(writtenName[(dot + 1)..], AnyNested);
+    }
+
+    /// <summary>Whether a custom attribute's constructor belongs to a type of that name in another assembly.</summary>
+    private static bool ConstructsTypeNamed(MetadataTables tables, int attribute, ReadOnlySpan<byte> nameSpace, ReadOnlySpan<byte> name)
+    {
+        (int constructorTable, int constructor) = tables.AttributeConstructor(attribute);
+        if (constructorTable != MetadataTables.MemberRefTable) return false;
+        (int typeTable, int type) = tables.MemberRefParentOf(constructor);
+        return typeTable == MetadataTables.TypeRefTable && tables.TypeRefNamed(type, nameSpace, name);
     }
 
     // A loop of its own: the library's search over chars is not compiled ahead and would be at the first lookup.
@@ -106,25 +106,5 @@ internal sealed class AssemblyMetadata
         for (int i = name.Length - 1; i >= 0; i--)
             if (name[i] == '.') return i;
         return -1;
-    }
-
-    /// <summary>
-    /// The tokens of references to an attribute's constructors. Tokens, not handles: a list of a library's own
-    /// structs is compiled at first use.
-    /// </summary>
-    private static List<int> ConstructorsOf(MetadataReader reader, Type attribute)
-    {
-        string ns = attribute.Namespace ?? string.Empty;
-        var references = new List<int>();
-        foreach (TypeReferenceHandle handle in reader.TypeReferences)
-        {
-            TypeReference type = reader.GetTypeReference(handle);
-            if (reader.StringComparer.Equals(type.Name, attribute.Name) && reader.StringComparer.Equals(type.Namespace, ns)) references.Add(MetadataTokens.GetToken(handle));
-        }
-        var constructors = new List<int>();
-        if (references.Count == 0) return constructors;
-        foreach (MemberReferenceHandle handle in reader.MemberReferences)
-            if (references.Contains(MetadataTokens.GetToken(reader.GetMemberReference(handle).Parent))) constructors.Add(MetadataTokens.GetToken(handle));
-        return constructors;
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Core;
 using Engine.Scenes;
 using Xunit;
@@ -59,5 +60,51 @@ public sealed class AssemblyMetadataTests
             .Where(method => method.DeclaringType == typeof(MetadataFixture))
             .Select(method => method.Name);
         Assert.Equal(["First", "Second"], names);
+    }
+
+    public static TheoryData<string> Assemblies => new()
+    {
+        typeof(Behaviour).Assembly.GetName().Name!,
+        typeof(MetadataFixture).Assembly.GetName().Name!,
+        // A string heap large enough for four-byte indexes.
+        typeof(object).Assembly.GetName().Name!,
+    };
+
+    [Theory]
+    [MemberData(nameof(Assemblies))]
+    public void Every_type_of_an_assembly_is_found_by_its_written_name(string assemblyName)
+    {
+        Assembly assembly = AppDomain.CurrentDomain.GetAssemblies().Single(a => a.GetName().Name == assemblyName);
+        AssemblyMetadata metadata = AssemblyMetadata.For(assembly);
+        var missed = new List<string>();
+        foreach (Type type in assembly.GetTypes())
+        {
+            if (type.IsGenericType || type.FullName!.Contains('<')) continue;
+            string written = type.FullName.Replace('+', '.');
+            // A namespace's top-level type comes before a nested type that the same written name also fits.
+            if (metadata.FindType(written)?.FullName!.Replace('+', '.') != written) missed.Add(written);
+        }
+        Assert.Empty(missed);
+    }
+
+    public static TheoryData<Type, Type> MarkedMethods => new()
+    {
+        { typeof(MetadataFixture), typeof(BeforeFirstSceneAttribute) },
+        // Enough methods that an attribute names its owner in four bytes.
+        { typeof(System.Text.Json.JsonSerializer), typeof(System.Diagnostics.CodeAnalysis.RequiresUnreferencedCodeAttribute) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedMethods))]
+    public void Every_marked_method_is_found_and_nothing_else(Type inAssembly, Type attribute)
+    {
+        Assembly assembly = inAssembly.Assembly;
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        var marked = assembly.GetTypes()
+            .SelectMany(type => type.GetMethods(all).Concat<MethodBase>(type.GetConstructors(all)))
+            .Where(method => method.IsDefined(attribute, inherit: false));
+        var found = AssemblyMetadata.For(assembly).MethodsWith(attribute, exception => throw exception);
+        Assert.Equal(marked.Select(method => method.MetadataToken).Order(), found.Select(method => method.MetadataToken).Order());
+        Assert.NotEmpty(found);
     }
 }
