@@ -15,6 +15,13 @@ internal static class Utf8Text
     {
         location = string.Empty;
         if (Utf8.IsValid(bytes)) return true;
+        location = FirstBadByte(bytes);
+        return false;
+    }
+
+    // Apart, so that checking a good file never loads what finding the place takes.
+    private static string FirstBadByte(ReadOnlySpan<byte> bytes)
+    {
         int line = 1, column = 1;
         while (Rune.DecodeFromUtf8(bytes, out Rune rune, out int consumed) == OperationStatus.Done)
         {
@@ -26,7 +33,6 @@ internal static class Utf8Text
             column++;
             bytes = bytes[consumed..];
         }
-        location = string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column}");
-        return false;
+        return string.Create(CultureInfo.InvariantCulture, $"line {line}, column {column}");
     }
 }

@@ -126,9 +126,7 @@ public sealed class SceneRegistry
     {
         if (!_builders.TryGetValue(operation.SceneName, out Action<Scene>? build))
         {
-            operation.Error = $"No scene named '{operation.SceneName}' is registered.";
-            Log.Error(operation.Error);
-            operation.Complete();
+            FailUnknown(operation);
             return;
         }
 
@@ -140,21 +138,7 @@ public sealed class SceneRegistry
         _loading = scene;
         try
         {
-            try
-            {
-                build(scene);
-            }
-            catch (Exception exception)
-            {
-                // A scene that fails to build is not half-loaded: nothing of it becomes live.
-                Log.Exception(exception, $"loading scene '{scene.Name}'");
-                operation.Error = exception.Message;
-                foreach (SceneObject root in scene.Roots.ToArray()) root.DestroyNow();
-                _loaded.Remove(scene);
-                operation.Complete();
-                return;
-            }
-
+            if (!TryBuild(scene, build, operation)) return;
             scene.IsLoaded = true;
             // The whole scene counts as active before any handler runs, so a creation handler finds what comes later.
             var activated = new List<SceneObject>(scene.Roots.Count);
@@ -165,6 +149,39 @@ public sealed class SceneRegistry
         {
             _loading = outer;
         }
+        operation.Complete();
+    }
+
+    // The failures are methods of their own, here and in the loaders: a method's first run in a fresh process loads
+    // every type it names, and these name types a load that goes well never needs.
+    private static void FailUnknown(SceneOperation operation)
+    {
+        operation.Error = $"No scene named '{operation.SceneName}' is registered.";
+        Log.Error(operation.Error);
+        operation.Complete();
+    }
+
+    private bool TryBuild(Scene scene, Action<Scene> build, SceneOperation operation)
+    {
+        try
+        {
+            build(scene);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            FailBuild(scene, operation, exception);
+            return false;
+        }
+    }
+
+    /// <summary>A scene that fails to build is not half-loaded: nothing of it becomes live.</summary>
+    private void FailBuild(Scene scene, SceneOperation operation, Exception exception)
+    {
+        Log.Exception(exception, $"loading scene '{scene.Name}'");
+        operation.Error = exception.Message;
+        foreach (SceneObject root in scene.Roots.ToArray()) root.DestroyNow();
+        _loaded.Remove(scene);
         operation.Complete();
     }
 
