@@ -39,7 +39,16 @@ internal sealed class AuthoredMembers
         var names = new string[Fields.Length];
         for (int i = 0; i < names.Length; i++) names[i] = Fields[i].Name;
         Keys = new JsonKeys(names);
-        HasParameterlessConstructor = type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;
+        HasParameterlessConstructor = type.IsValueType || HasConstructorWithoutParameters(type);
+    }
+
+    // Listing the constructors costs a first load less than asking for one by its parameter types, which goes
+    // through the binder.
+    private static bool HasConstructorWithoutParameters(Type type)
+    {
+        foreach (ConstructorInfo constructor in type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (constructor.GetParameters().Length == 0) return true;
+        return false;
     }
 
     public Type Type { get; }

@@ -30,8 +30,8 @@ internal sealed class FrameTaskScheduler
     // The two lists take turns, so each reaches its size on its own: sized up front, neither grows in steady play.
     private const int InitialCapacity = 32;
 
-    private List<Pending> _pending = new(InitialCapacity);
-    private List<Pending> _swap = new(InitialCapacity);
+    private PendingList _pending = new(InitialCapacity);
+    private PendingList _swap = new(InitialCapacity);
 
     public FrameTaskScheduler(FrameSynchronizationContext context)
     {
@@ -67,7 +67,7 @@ internal sealed class FrameTaskScheduler
 
     private void RunDueContinuations()
     {
-        List<Pending> current = _pending;
+        PendingList current = _pending;
         _pending = _swap;
         _swap = current;
         for (int i = 0; i < current.Count; i++)
@@ -100,6 +100,35 @@ internal sealed class FrameTaskScheduler
             Run(p.Continuation);
         }
         current.Clear();
+    }
+
+    // A list of our own: the runtime's List<T> over a struct of ours is not in the ReadyToRun image, so a fresh
+    // process would compile each of its methods on first use, the first frame included.
+    private sealed class PendingList(int capacity)
+    {
+        private Pending[] _items = new Pending[capacity];
+
+        public int Count { get; private set; }
+
+        public Pending this[int index] => _items[index];
+
+        public void Add(Pending item)
+        {
+            if (Count == _items.Length)
+            {
+                var grown = new Pending[_items.Length * 2];
+                Array.Copy(_items, grown, Count);
+                _items = grown;
+            }
+            _items[Count++] = item;
+        }
+
+        /// <summary>Empties the list and lets go of what its entries hold.</summary>
+        public void Clear()
+        {
+            Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
     }
 
     private static void Run(Action continuation)

@@ -108,4 +108,28 @@ public static class DataFixtures
     {
         public Action? Callback;
     }
+
+    /// <summary>A component a file cannot create: every constructor takes an argument.</summary>
+    public sealed class NeedsArgument : Behaviour
+    {
+        public NeedsArgument(int speed) => Speed = speed;
+
+        public int Speed;
+    }
+
+    /// <summary>A record a file cannot create, on a component whose only constructor is private yet does.</summary>
+    public sealed class HoldsSized : Behaviour
+    {
+        private HoldsSized()
+        {
+        }
+
+        public Sized? Shape;
+    }
+
+    [Authored]
+    public sealed class Sized(int size)
+    {
+        public int Size = size;
+    }
 }

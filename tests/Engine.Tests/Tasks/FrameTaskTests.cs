@@ -49,6 +49,23 @@ public sealed class FrameTaskTests : HostedTest
         Assert.Equal("start@1 next@2 after@3", JournalText);
     }
 
+    // More awaits than the scheduler's lists hold at first, some carried over several frames.
+    [Fact]
+    public void Many_awaits_each_resume_in_their_own_frame_in_the_order_they_were_made()
+    {
+        const int count = 100;
+        Task task = StartInFrame(() => Task.WhenAll(Enumerable.Range(0, count).Select(async k =>
+        {
+            for (int wait = 0; wait <= k % 3; wait++) await FrameTasks.NextFrame();
+            Mark($"{k}");
+        })));
+        Host.Run(3);
+        Assert.True(task.IsCompletedSuccessfully);
+        IEnumerable<string> expected = Enumerable.Range(0, 3)
+            .SelectMany(waits => Enumerable.Range(0, count).Where(k => k % 3 == waits).Select(k => $"{k}@{waits + 2}"));
+        Assert.Equal(string.Join(" ", expected), JournalText);
+    }
+
     // Frames until a delay resumes; a long frame advances game time by 1/3 s only, real time in full.
     [Theory]
     [InlineData(false, 0.02, 100, 5)]
