@@ -71,10 +71,13 @@ public static class MathEx
     /// <summary>Rotation from Euler degrees, applied z first, then x, then y.</summary>
     public static Quaternion FromEuler(Vector3 degrees)
     {
-        Quaternion qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * Deg2Rad);
-        Quaternion qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * Deg2Rad);
-        Quaternion qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * Deg2Rad);
-        return qy * qx * qz;
+        // The product qy * qx * qz of the three axis rotations, written out: the vector types' first use would cost a
+        // fresh process's first scene load about a millisecond.
+        (float sx, float cx) = MathF.SinCos(degrees.X * Deg2Rad * 0.5f);
+        (float sy, float cy) = MathF.SinCos(degrees.Y * Deg2Rad * 0.5f);
+        (float sz, float cz) = MathF.SinCos(degrees.Z * Deg2Rad * 0.5f);
+        float a = sx * cy, b = sy * cx, c = -sy * sx, d = cy * cx;
+        return new Quaternion(a * cz + b * sz, b * cz - a * sz, c * cz + sz * d, d * cz - c * sz);
     }
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
