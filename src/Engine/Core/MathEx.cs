@@ -71,8 +71,8 @@ public static class MathEx
     /// <summary>Rotation from Euler degrees, applied z first, then x, then y.</summary>
     public static Quaternion FromEuler(Vector3 degrees)
     {
-        // The product qy * qx * qz of the three axis rotations, written out: the vector types' first use would cost a
-        // fresh process's first scene load about a millisecond.
+        // The product qy * qx * qz of the three axis rotations, written out: the library's product is partly compiled at
+        // its first use, about a millisecond of a fresh process's first scene load.
         (float sx, float cx) = MathF.SinCos(degrees.X * Deg2Rad * 0.5f);
         (float sy, float cy) = MathF.SinCos(degrees.Y * Deg2Rad * 0.5f);
         (float sz, float cz) = MathF.SinCos(degrees.Z * Deg2Rad * 0.5f);
