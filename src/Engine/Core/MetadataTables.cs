@@ -26,7 +26,8 @@ internal sealed unsafe class MetadataTables
     private const int TypeSpecTable = 0x1B;
     private const int AssemblyRefTable = 0x23;
 
-    // The tables a coded index may point into, in the order of its tag; -1 for a tag no table has.
+    // The tables a coded index may point into, in the order of its tag; -1 for a tag no table has. The tag takes as
+    // few bits as tell the list's entries apart.
     private static readonly int[] ResolutionScope = [ModuleTable, ModuleRefTable, AssemblyRefTable, TypeRefTable];
     private static readonly int[] TypeDefOrRef = [TypeDefTable, TypeRefTable, TypeSpecTable];
     private static readonly int[] MemberRefParent = [TypeDefTable, TypeRefTable, ModuleRefTable, MethodDefTable, TypeSpecTable];
@@ -44,10 +45,9 @@ internal sealed unsafe class MetadataTables
     private readonly int _stringsLength;
     private readonly int[] _rows = new int[TableCount];
     private readonly int[] _tableStart = new int[CustomAttributeTable + 1];
-    private readonly int[] _rowSize = new int[CustomAttributeTable + 1];
+    private readonly int[] _rowSize;
     private readonly int _stringIndex;
     private readonly int _resolutionScope;
-    private readonly int _typeDefOrRef;
     private readonly int _memberRefParent;
     private readonly int _hasCustomAttribute;
     private readonly int _customAttributeType;
@@ -94,32 +94,31 @@ internal sealed unsafe class MetadataTables
         _stringIndex = (heapSizes & 0x01) != 0 ? 4 : 2;
         int guidIndex = (heapSizes & 0x02) != 0 ? 4 : 2;
         int blobIndex = (heapSizes & 0x04) != 0 ? 4 : 2;
-        _resolutionScope = CodedSize(ResolutionScope, 2);
-        _typeDefOrRef = CodedSize(TypeDefOrRef, 2);
-        _memberRefParent = CodedSize(MemberRefParent, 3);
-        _hasCustomAttribute = CodedSize(HasCustomAttribute, 5);
-        _customAttributeType = CodedSize(CustomAttributeType, 3);
-        int[] rowSizes =
+        _resolutionScope = CodedSize(ResolutionScope);
+        int typeDefOrRef = CodedSize(TypeDefOrRef);
+        _memberRefParent = CodedSize(MemberRefParent);
+        _hasCustomAttribute = CodedSize(HasCustomAttribute);
+        _customAttributeType = CodedSize(CustomAttributeType);
+        _rowSize =
         [
             2 + _stringIndex + 3 * guidIndex, // Module
             _resolutionScope + 2 * _stringIndex, // TypeRef
-            4 + 2 * _stringIndex + _typeDefOrRef + IndexSize(FieldTable) + IndexSize(MethodDefTable), // TypeDef
+            4 + 2 * _stringIndex + typeDefOrRef + IndexSize(FieldTable) + IndexSize(MethodDefTable), // TypeDef
             IndexSize(FieldTable), // FieldPtr
             2 + _stringIndex + blobIndex, // Field
             IndexSize(MethodDefTable), // MethodPtr
             8 + _stringIndex + blobIndex + IndexSize(ParamTable), // MethodDef
             IndexSize(ParamTable), // ParamPtr
             4 + _stringIndex, // Param
-            IndexSize(TypeDefTable) + _typeDefOrRef, // InterfaceImpl
+            IndexSize(TypeDefTable) + typeDefOrRef, // InterfaceImpl
             _memberRefParent + _stringIndex + blobIndex, // MemberRef
-            2 + CodedSize(HasConstant, 2) + blobIndex, // Constant
+            2 + CodedSize(HasConstant) + blobIndex, // Constant
             _hasCustomAttribute + _customAttributeType + blobIndex, // CustomAttribute
         ];
         for (int table = 0; table <= CustomAttributeTable; table++)
         {
             _tableStart[table] = at;
-            _rowSize[table] = rowSizes[table];
-            at += _rows[table] * rowSizes[table];
+            at += _rows[table] * _rowSize[table];
         }
         if (at > length) throw Bad("tables beyond the end of the metadata");
     }
@@ -142,14 +141,14 @@ internal sealed unsafe class MetadataTables
     }
 
     /// <summary>The table and row a member reference belongs to (a type reference for another assembly's member).</summary>
-    public (int Table, int Row) MemberRefParentOf(int memberRef) => Decode(Row(MemberRefTable, memberRef), 0, _memberRefParent, MemberRefParent, 3);
+    public (int Table, int Row) MemberRefParentOf(int memberRef) => Decode(Row(MemberRefTable, memberRef), 0, _memberRefParent, MemberRefParent);
 
     /// <summary>The table and row a custom attribute is attached to.</summary>
-    public (int Table, int Row) AttributeParent(int attribute) => Decode(Row(CustomAttributeTable, attribute), 0, _hasCustomAttribute, HasCustomAttribute, 5);
+    public (int Table, int Row) AttributeParent(int attribute) => Decode(Row(CustomAttributeTable, attribute), 0, _hasCustomAttribute, HasCustomAttribute);
 
     /// <summary>The table and row of a custom attribute's constructor: a method definition or a member reference.</summary>
     public (int Table, int Row) AttributeConstructor(int attribute) =>
-        Decode(Row(CustomAttributeTable, attribute), _hasCustomAttribute, _customAttributeType, CustomAttributeType, 3);
+        Decode(Row(CustomAttributeTable, attribute), _hasCustomAttribute, _customAttributeType, CustomAttributeType);
 
     /// <summary>The metadata token of a table's row, as reflection resolves it.</summary>
     public static int Token(int table, int row) => (table << 24) | row;
@@ -170,8 +169,9 @@ internal sealed unsafe class MetadataTables
         return heap.Slice(offset, text.Length).SequenceEqual(text) && heap[offset + text.Length] == 0;
     }
 
-    private static (int Table, int Row) Decode(ReadOnlySpan<byte> row, int column, int size, int[] tables, int tagBits)
+    private static (int Table, int Row) Decode(ReadOnlySpan<byte> row, int column, int size, int[] tables)
     {
+        int tagBits = TagBits(tables);
         uint value = Read(row, column, size);
         uint tag = value & ((1u << tagBits) - 1);
         return (tag < tables.Length ? tables[tag] : -1, (int)(value >> tagBits));
@@ -179,12 +179,19 @@ internal sealed unsafe class MetadataTables
 
     private int IndexSize(int table) => _rows[table] < 1 << 16 ? 2 : 4;
 
-    private int CodedSize(int[] tables, int tagBits)
+    private int CodedSize(int[] tables)
     {
         int most = 0;
         foreach (int table in tables)
             if (table >= 0) most = Math.Max(most, _rows[table]);
-        return most < 1 << (16 - tagBits) ? 2 : 4;
+        return most < 1 << (16 - TagBits(tables)) ? 2 : 4;
+    }
+
+    private static int TagBits(int[] tables)
+    {
+        int bits = 1;
+        while (1 << bits < tables.Length) bits++;
+        return bits;
     }
 
     private static uint Read(ReadOnlySpan<byte> row, int column, int size) =>
