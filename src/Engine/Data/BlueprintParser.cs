@@ -26,7 +26,8 @@ internal sealed class BlueprintParser
     private readonly ValueParser _values;
     private readonly ReadOnlyMemory<byte> _json;
     private readonly Dictionary<string, ObjectBlueprint> _ids = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, DataPath> _idPaths = new(StringComparer.Ordinal);
+    // Where each id was first written, for the message of a duplicate.
+    private readonly Dictionary<string, string> _idPaths = new(StringComparer.Ordinal);
     private int _objectCount;
     private int _componentCount;
 
@@ -38,6 +39,8 @@ internal sealed class BlueprintParser
     }
 
     private string File => _values.File;
+
+    private DataPath Path => _values.Path;
 
     // ----- the three kinds of file -----
 
@@ -52,23 +55,23 @@ internal sealed class BlueprintParser
     {
         var settings = new AuthoredSceneSettings();
         var roots = new List<ObjectBlueprint>();
-        if (_values.Expect(ref reader, JsonToken.StartObject, DataPath.Root, "a scene object"))
+        if (_values.Expect(ref reader, JsonToken.StartObject, "a scene object"))
         {
             while (ValueParser.NextProperty(ref reader, SceneKeys, out string key))
             {
-                DataPath at = DataPath.Root.Property(key);
+                using DataPath.Step step = Path.Property(key);
                 switch (key)
                 {
                     case "settings":
                         var written = new List<FieldValue>();
-                        _values.ParseFields(ref reader, at, AuthoredMembers.For(typeof(AuthoredSceneSettings)), written, "scene settings have");
+                        _values.ParseFields(ref reader, AuthoredMembers.For(typeof(AuthoredSceneSettings)), written, "scene settings have");
                         foreach (FieldValue field in written) field.AssignTo(settings, new BuildContext(0, 0));
                         break;
                     case "objects":
-                        ParseObjectList(ref reader, at, roots);
+                        ParseObjectList(ref reader, roots);
                         break;
                     default:
-                        _values.UnknownKey(ref reader, at, key, SceneKeys.Listed);
+                        _values.UnknownKey(ref reader, key, SceneKeys.Listed);
                         break;
                 }
             }
@@ -79,7 +82,7 @@ internal sealed class BlueprintParser
     private ObjectTree ReadTemplate(ref JsonTokenReader reader, string defaultName)
     {
         var roots = new List<ObjectBlueprint>();
-        if (ParseObject(ref reader, DataPath.Root, defaultName) is ObjectBlueprint blueprint) roots.Add(blueprint);
+        if (ParseObject(ref reader, defaultName) is ObjectBlueprint blueprint) roots.Add(blueprint);
         return new ObjectTree(File, roots, _objectCount, _componentCount);
     }
 
@@ -87,13 +90,14 @@ internal sealed class BlueprintParser
     {
         AuthoredMembers? members = null;
         var fields = new List<FieldValue>();
-        if (!_values.Expect(ref reader, JsonToken.StartObject, DataPath.Root, "a data asset object")) return new RecordNode(members!, fields);
-        members = ReadType(reader, DataPath.Root, typeof(DataAsset), "a data asset");
+        if (!_values.Expect(ref reader, JsonToken.StartObject, "a data asset object")) return new RecordNode(members!, fields);
+        members = ReadType(reader, typeof(DataAsset), "a data asset");
         while (ValueParser.NextProperty(ref reader, AssetKeys, out string key))
         {
+            using DataPath.Step step = Path.Property(key);
             if (key == "type" || (key == "fields" && members is null)) reader.Skip();
-            else if (key == "fields") _values.ParseFields(ref reader, DataPath.Root.Property(key), members!, fields);
-            else _values.UnknownKey(ref reader, DataPath.Root.Property(key), key, AssetKeys.Listed);
+            else if (key == "fields") _values.ParseFields(ref reader, members!, fields);
+            else _values.UnknownKey(ref reader, key, AssetKeys.Listed);
         }
         // Without a type the file has an error already, and nothing of it is handed out.
         return new RecordNode(members!, fields);
@@ -101,128 +105,128 @@ internal sealed class BlueprintParser
 
     // ----- objects and components -----
 
-    private void ParseObjectList(ref JsonTokenReader reader, DataPath path, List<ObjectBlueprint> into)
+    private void ParseObjectList(ref JsonTokenReader reader, List<ObjectBlueprint> into)
     {
-        if (!_values.Expect(ref reader, JsonToken.StartArray, path, "an array of object entries")) return;
+        if (!_values.Expect(ref reader, JsonToken.StartArray, "an array of object entries")) return;
         int i = 0;
         while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
-            if (ParseObject(ref reader, path.Index(i), "Object") is ObjectBlueprint child) into.Add(child);
-            i++;
+            using DataPath.Step step = Path.Index(i++);
+            if (ParseObject(ref reader, "Object") is ObjectBlueprint child) into.Add(child);
         }
     }
 
-    private ObjectBlueprint? ParseObject(ref JsonTokenReader reader, DataPath path, string defaultName)
+    private ObjectBlueprint? ParseObject(ref JsonTokenReader reader, string defaultName)
     {
-        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "an object entry")) return null;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, "an object entry")) return null;
         var blueprint = new ObjectBlueprint(_objectCount++, defaultName);
         while (ValueParser.NextProperty(ref reader, EntryKeys, out string key))
         {
-            DataPath at = path.Property(key);
+            using DataPath.Step step = Path.Property(key);
             switch (key)
             {
                 case "id":
-                    if (_values.TryRead(ref reader, StringType, at, out object? id)) AddId((string)id!, blueprint, at);
+                    if (_values.TryRead(ref reader, StringType, out object? id)) AddId((string)id!, blueprint);
                     break;
                 case "name":
-                    if (_values.TryRead(ref reader, StringType, at, out object? name)) blueprint.Name = (string)name!;
+                    if (_values.TryRead(ref reader, StringType, out object? name)) blueprint.Name = (string)name!;
                     break;
                 case "active":
-                    if (_values.TryRead(ref reader, BoolType, at, out object? active)) blueprint.Active = (bool)active!;
+                    if (_values.TryRead(ref reader, BoolType, out object? active)) blueprint.Active = (bool)active!;
                     break;
                 case "layer":
-                    blueprint.Layer = ReadLayer(ref reader, at);
+                    blueprint.Layer = ReadLayer(ref reader);
                     break;
                 case "transform":
-                    ParseTransform(ref reader, at, blueprint);
+                    ParseTransform(ref reader, blueprint);
                     break;
                 case "rect":
-                    blueprint.Rect = ParseRect(ref reader, at);
+                    blueprint.Rect = ParseRect(ref reader);
                     break;
                 case "components":
-                    if (!_values.Expect(ref reader, JsonToken.StartArray, at, "an array of component entries")) break;
+                    if (!_values.Expect(ref reader, JsonToken.StartArray, "an array of component entries")) break;
                     int c = 0;
                     while (reader.Read() && reader.TokenType != JsonToken.EndArray)
                     {
-                        if (ParseComponent(ref reader, at.Index(c)) is ComponentBlueprint component) blueprint.Components.Add(component);
-                        c++;
+                        using DataPath.Step item = Path.Index(c++);
+                        if (ParseComponent(ref reader) is ComponentBlueprint component) blueprint.Components.Add(component);
                     }
                     break;
                 case "children":
-                    ParseObjectList(ref reader, at, blueprint.Children);
+                    ParseObjectList(ref reader, blueprint.Children);
                     break;
                 default:
-                    _values.UnknownKey(ref reader, at, key, EntryKeys.Listed);
+                    _values.UnknownKey(ref reader, key, EntryKeys.Listed);
                     break;
             }
         }
         return blueprint;
     }
 
-    private void AddId(string id, ObjectBlueprint blueprint, DataPath at)
+    private void AddId(string id, ObjectBlueprint blueprint)
     {
-        if (_idPaths.TryGetValue(id, out DataPath? first))
+        if (_idPaths.TryGetValue(id, out string? first))
         {
-            _values.Fail(at, $"duplicate id \"{id}\"; {first} has it already");
+            _values.Fail($"duplicate id \"{id}\"; {first} has it already");
             return;
         }
         _ids.Add(id, blueprint);
-        _idPaths.Add(id, at);
+        _idPaths.Add(id, Path.ToString());
         blueprint.Id = id;
     }
 
-    private int? ReadLayer(ref JsonTokenReader reader, DataPath at)
+    private int? ReadLayer(ref JsonTokenReader reader)
     {
         if (reader.TokenType == JsonToken.String)
         {
             int layer = Layers.NameToLayer(reader.GetString()!);
             if (layer >= 0) return layer;
-            _values.Fail(at, $"no layer named {Shown(ref reader)}");
+            _values.Fail($"no layer named {Shown(ref reader)}");
             return null;
         }
         if (reader.TokenType == JsonToken.Number && reader.TryGetInt32(out int number) && number is >= 0 and < Layers.Count) return number;
-        _values.Fail(at, $"expected a layer name or a number from 0 to 31, got {Shown(ref reader)}");
+        _values.Fail($"expected a layer name or a number from 0 to 31, got {Shown(ref reader)}");
         reader.Skip();
         return null;
     }
 
-    private void ParseTransform(ref JsonTokenReader reader, DataPath path, ObjectBlueprint blueprint)
+    private void ParseTransform(ref JsonTokenReader reader, ObjectBlueprint blueprint)
     {
-        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "an object with position, rotation, scale")) return;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, "an object with position, rotation, scale")) return;
         while (ValueParser.NextProperty(ref reader, TransformKeys, out string key))
         {
-            DataPath at = path.Property(key);
+            using DataPath.Step step = Path.Property(key);
             switch (key)
             {
                 case "position":
-                    if (_values.TryRead(ref reader, Vector3Type, at, out object? position)) blueprint.Position = (Vector3)position!;
+                    if (_values.TryRead(ref reader, Vector3Type, out object? position)) blueprint.Position = (Vector3)position!;
                     break;
                 case "rotation":
-                    if (_values.TryRead(ref reader, RotationType, at, out object? rotation)) blueprint.Rotation = (Quaternion)rotation!;
+                    if (_values.TryRead(ref reader, RotationType, out object? rotation)) blueprint.Rotation = (Quaternion)rotation!;
                     break;
                 case "scale":
-                    if (_values.TryRead(ref reader, Vector3Type, at, out object? scale)) blueprint.Scale = (Vector3)scale!;
+                    if (_values.TryRead(ref reader, Vector3Type, out object? scale)) blueprint.Scale = (Vector3)scale!;
                     break;
                 default:
-                    _values.UnknownKey(ref reader, at, key, TransformKeys.Listed);
+                    _values.UnknownKey(ref reader, key, TransformKeys.Listed);
                     break;
             }
         }
     }
 
-    private RectBlueprint? ParseRect(ref JsonTokenReader reader, DataPath path)
+    private RectBlueprint? ParseRect(ref JsonTokenReader reader)
     {
-        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "an object with anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta")) return null;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, "an object with anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta")) return null;
         var rect = new RectBlueprint();
         while (ValueParser.NextProperty(ref reader, RectKeys, out string key))
         {
-            DataPath at = path.Property(key);
+            using DataPath.Step step = Path.Property(key);
             if (key is not ("anchorMin" or "anchorMax" or "pivot" or "anchoredPosition" or "sizeDelta"))
             {
-                _values.UnknownKey(ref reader, at, key, RectKeys.Listed);
+                _values.UnknownKey(ref reader, key, RectKeys.Listed);
                 continue;
             }
-            if (!_values.TryRead(ref reader, Vector2Type, at, out object? read)) continue;
+            if (!_values.TryRead(ref reader, Vector2Type, out object? read)) continue;
             var value = (Vector2)read!;
             switch (key)
             {
@@ -236,29 +240,29 @@ internal sealed class BlueprintParser
         return rect;
     }
 
-    private ComponentBlueprint? ParseComponent(ref JsonTokenReader reader, DataPath path)
+    private ComponentBlueprint? ParseComponent(ref JsonTokenReader reader)
     {
-        if (!_values.Expect(ref reader, JsonToken.StartObject, path, "a component entry")) return null;
+        if (!_values.Expect(ref reader, JsonToken.StartObject, "a component entry")) return null;
         JsonTokenReader entry = reader;
         int errorMark = _values.Errors.Count;
         int pendingMark = _values.Pending.Count;
         int componentMark = _componentCount;
         // Files write "type" first, and then the entry is read in one pass; else it is read ahead for its type.
-        ComponentBlueprint? component = ReadComponent(ref reader, path, TypeComesFirst(entry), out bool typeAgain);
+        ComponentBlueprint? component = ReadComponent(ref reader, TypeComesFirst(entry), out bool typeAgain);
         if (!typeAgain) return component;
         // A second "type": the last one counts, as a lookup of the key finds it, so the entry is read again for it.
         _values.Errors.RemoveRange(errorMark, _values.Errors.Count - errorMark);
         _values.Pending.RemoveRange(pendingMark, _values.Pending.Count - pendingMark);
         _componentCount = componentMark;
         reader = entry;
-        return ReadComponent(ref reader, path, typeFirst: false, out _);
+        return ReadComponent(ref reader, typeFirst: false, out _);
     }
 
     /// <summary>
     /// A component entry; when <paramref name="typeFirst"/>, the type is the entry's first key and a second "type"
     /// stops the pass with <paramref name="typeAgain"/> set.
     /// </summary>
-    private ComponentBlueprint? ReadComponent(ref JsonTokenReader reader, DataPath path, bool typeFirst, out bool typeAgain)
+    private ComponentBlueprint? ReadComponent(ref JsonTokenReader reader, bool typeFirst, out bool typeAgain)
     {
         typeAgain = false;
         AuthoredMembers? members;
@@ -267,14 +271,14 @@ internal sealed class BlueprintParser
             JsonTokenReader typeValue = reader;
             typeValue.Read();
             typeValue.Read();
-            members = ReadTypeAt(ref typeValue, path, typeof(Component));
+            members = ReadTypeAt(ref typeValue, typeof(Component));
             if (members is null && KeyCount(reader, "type"u8) > 1)
             {
                 typeAgain = true;
                 return null;
             }
         }
-        else members = ReadType(reader, path, typeof(Component), "a component entry");
+        else members = ReadType(reader, typeof(Component), "a component entry");
         if (members is null)
         {
             reader.Skip();
@@ -284,7 +288,7 @@ internal sealed class BlueprintParser
         bool typeSeen = false;
         while (ValueParser.NextProperty(ref reader, ComponentKeys, out string key))
         {
-            DataPath at = path.Property(key);
+            using DataPath.Step step = Path.Property(key);
             switch (key)
             {
                 case "type" when typeFirst && typeSeen:
@@ -297,16 +301,16 @@ internal sealed class BlueprintParser
                 case "enabled":
                     if (!typeof(Behaviour).IsAssignableFrom(members.Type))
                     {
-                        _values.Fail(at, $"{ValueParser.NameOf(members.Type)} has no enabled flag");
+                        _values.Fail($"{ValueParser.NameOf(members.Type)} has no enabled flag");
                         reader.Skip();
                     }
-                    else if (_values.TryRead(ref reader, BoolType, at, out object? enabled)) blueprint.Enabled = (bool)enabled!;
+                    else if (_values.TryRead(ref reader, BoolType, out object? enabled)) blueprint.Enabled = (bool)enabled!;
                     break;
                 case "fields":
-                    _values.ParseFields(ref reader, at, members, blueprint.Fields);
+                    _values.ParseFields(ref reader, members, blueprint.Fields);
                     break;
                 default:
-                    _values.UnknownKey(ref reader, at, key, ComponentKeys.Listed);
+                    _values.UnknownKey(ref reader, key, ComponentKeys.Listed);
                     break;
             }
         }
@@ -317,25 +321,25 @@ internal sealed class BlueprintParser
     /// The members of the type an entry's "type" names, or null after recording why not. The entry is read ahead
     /// for its "type", wherever the file writes it, and left where it is.
     /// </summary>
-    private AuthoredMembers? ReadType(JsonTokenReader entry, DataPath path, Type baseType, string what)
+    private AuthoredMembers? ReadType(JsonTokenReader entry, Type baseType, string what)
     {
         if (!ValueParser.FindProperty(entry, "type"u8, out JsonTokenReader typeValue, out _))
         {
-            _values.Fail(path, $"{what} needs a \"type\"");
+            _values.Fail($"{what} needs a \"type\"");
             return null;
         }
-        return ReadTypeAt(ref typeValue, path, baseType);
+        return ReadTypeAt(ref typeValue, baseType);
     }
 
     /// <summary>The members of the type named by the "type" value at the reader, or null after recording why not.</summary>
-    private AuthoredMembers? ReadTypeAt(ref JsonTokenReader typeValue, DataPath path, Type baseType)
+    private AuthoredMembers? ReadTypeAt(ref JsonTokenReader typeValue, Type baseType)
     {
-        DataPath at = path.Property("type");
-        if (!_values.TryRead(ref typeValue, StringType, at, out object? typeName)) return null;
+        using DataPath.Step step = Path.Property("type");
+        if (!_values.TryRead(ref typeValue, StringType, out object? typeName)) return null;
         Type? type = _loader.Types.Find((string)typeName!, baseType, mustBeCreatable: true, out string? error);
         if (type is null)
         {
-            _values.Fail(at, error!);
+            _values.Fail(error!);
             return null;
         }
         return AuthoredMembers.For(type);
@@ -388,12 +392,12 @@ internal sealed class BlueprintParser
         {
             if (!_ids.TryGetValue(reference.Id, out ObjectBlueprint? target))
             {
-                _values.Fail(reference.Path, $"no object with id \"{reference.Id}\" in this file");
+                _values.FailAt(reference.Path, $"no object with id \"{reference.Id}\" in this file");
                 continue;
             }
             reference.Node.Target = target;
             if (reference.FieldType.ClrType == typeof(UI.RectTransform) && target.Rect is null)
-                _values.Fail(reference.Path, $"object \"{reference.Id}\" is not a UI object, so it has no RectTransform");
+                _values.FailAt(reference.Path, $"object \"{reference.Id}\" is not a UI object, so it has no RectTransform");
             if (reference.ComponentType is not Type componentType) continue;
             foreach (ComponentBlueprint component in target.Components)
             {
@@ -401,7 +405,7 @@ internal sealed class BlueprintParser
                 reference.Node.Component = component;
                 break;
             }
-            if (reference.Node.Component is null) _values.Fail(reference.Path, $"object \"{reference.Id}\" has no {ValueParser.NameOf(componentType)} component");
+            if (reference.Node.Component is null) _values.FailAt(reference.Path, $"object \"{reference.Id}\" has no {ValueParser.NameOf(componentType)} component");
         }
         _values.Pending.Clear();
     }

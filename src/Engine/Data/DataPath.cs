@@ -1,43 +1,83 @@
-using System.Text;
+using System.Globalization;
 
 namespace Engine.Data;
 
-/// <summary>A JSON path built as the parser descends; the text is only made when an error needs it.</summary>
+/// <summary>
+/// The JSON path of the value a parser is on, kept as a stack of steps the parser enters and leaves as it descends.
+/// Its text is made only for an error or for what a later check keeps (ids, references), so reading a value costs
+/// no path objects.
+/// </summary>
 internal sealed class DataPath
 {
-    public static readonly DataPath Root = new(null, null, -1);
+    private string?[] _properties = new string?[16];
+    private int[] _indexes = new int[16];
+    private int _depth;
 
-    private readonly DataPath? _parent;
-    private readonly string? _property;
-    private readonly int _index;
+    /// <summary>Steps into a key of the object at the path, until the step is disposed.</summary>
+    public Step Property(string name) => Enter(name, -1);
 
-    private DataPath(DataPath? parent, string? property, int index)
-    {
-        _parent = parent;
-        _property = property;
-        _index = index;
-    }
+    /// <summary>Steps into an item of the array at the path, until the step is disposed.</summary>
+    public Step Index(int index) => Enter(null, index);
 
-    public DataPath Property(string name) => new(this, name, -1);
-
-    public DataPath Index(int index) => new(this, null, index);
-
+    // Made in one piece: paths kept for later checks are made for every reference of a file.
     public override string ToString()
     {
-        var text = new StringBuilder();
-        Append(text);
-        return text.ToString();
+        int length = 1;
+        for (int i = 0; i < _depth; i++) length += _properties[i] is string property ? property.Length + 1 : Digits(_indexes[i]) + 2;
+        Span<char> text = length <= 256 ? stackalloc char[length] : new char[length];
+        text[0] = '$';
+        int at = 1;
+        for (int i = 0; i < _depth; i++)
+        {
+            if (_properties[i] is string property)
+            {
+                text[at++] = '.';
+                property.CopyTo(text[at..]);
+                at += property.Length;
+                continue;
+            }
+            text[at++] = '[';
+            _indexes[i].TryFormat(text[at..], out int written, provider: CultureInfo.InvariantCulture);
+            at += written;
+            text[at++] = ']';
+        }
+        return new string(text);
     }
 
-    private void Append(StringBuilder text)
+    private static int Digits(int index)
     {
-        if (_parent is null)
+        int digits = 1;
+        while (index >= 10)
         {
-            text.Append('$');
-            return;
+            index /= 10;
+            digits++;
         }
-        _parent.Append(text);
-        if (_property is not null) text.Append('.').Append(_property);
-        else text.Append('[').Append(_index).Append(']');
+        return digits;
+    }
+
+    private Step Enter(string? property, int index)
+    {
+        if (_depth == _properties.Length)
+        {
+            Array.Resize(ref _properties, _depth * 2);
+            Array.Resize(ref _indexes, _depth * 2);
+        }
+        _properties[_depth] = property;
+        _indexes[_depth] = index;
+        _depth++;
+        return new Step(this);
+    }
+
+    /// <summary>One step of the path; disposing it leaves the step.</summary>
+    public readonly ref struct Step
+    {
+        private readonly DataPath _path;
+
+        public Step(DataPath path)
+        {
+            _path = path;
+        }
+
+        public void Dispose() => _path._depth--;
     }
 }

@@ -34,69 +34,83 @@ internal sealed class ValueParser
 
     public List<PendingReference> Pending { get; } = new();
 
+    /// <summary>Where in the file the reader is; the parsers step in and out of it as they descend.</summary>
+    public DataPath Path { get; } = new();
+
     /// <summary>The written fields of an object of fields, each checked against the authored fields of its type.</summary>
-    public void ParseFields(ref JsonTokenReader reader, DataPath path, AuthoredMembers members, List<FieldValue> into, string? owner = null)
+    public void ParseFields(ref JsonTokenReader reader, AuthoredMembers members, List<FieldValue> into, string? owner = null)
     {
-        if (!Expect(ref reader, JsonToken.StartObject, path, "an object of fields")) return;
+        if (!Expect(ref reader, JsonToken.StartObject, "an object of fields")) return;
         while (NextProperty(ref reader, members.Keys, out string name))
         {
-            DataPath at = path.Property(name);
+            using DataPath.Step step = Path.Property(name);
             if (!members.TryGet(name, out AuthoredField field))
             {
-                Fail(at, $"{owner ?? NameOf(members.Type) + " has"} no authored field \"{name}\"");
+                Fail($"{owner ?? NameOf(members.Type) + " has"} no authored field \"{name}\"");
                 reader.Skip();
                 continue;
             }
             if (field.IsSecret) _secretDepth++;
-            ValueNode? parsed = ParseValue(ref reader, field.Type, at);
+            ValueNode? parsed = ParseValue(ref reader, field.Type);
             if (field.IsSecret) _secretDepth--;
             if (parsed is not ValueNode node) continue;
             into.Add(new FieldValue(field, node));
-            if (_loader.ChecksSpriteFiles && field.Info == SpriteFiles.ImageSprite) CheckSpriteFile(node, at);
+            if (_loader.ChecksSpriteFiles && field.Info == SpriteFiles.ImageSprite) CheckSpriteFile(node);
         }
     }
 
-    public ValueNode? ParseValue(ref JsonTokenReader reader, AuthoredType type, DataPath path)
+    public ValueNode? ParseValue(ref JsonTokenReader reader, AuthoredType type)
     {
         JsonToken start = reader.TokenType;
-        ValueNode? node = ReadValue(ref reader, type, path, out bool reported);
-        if (node is null && !reported) Fail(path, $"expected {type.Expectation}, got {Shown(start, ref reader)}");
+        ValueNode? node = ReadValue(ref reader, type, out bool reported);
+        if (node is null && !reported) Fail($"expected {type.Expectation}, got {Shown(start, ref reader)}");
         // A value that did not fit is passed over whole, so the caller goes on at the next key.
         if (node is null) reader.Skip();
         return node;
     }
 
     /// <summary>A plain value that must be present (not null), for the structural keys of entries.</summary>
-    public bool TryRead(ref JsonTokenReader reader, AuthoredType type, DataPath at, out object? value)
+    public bool TryRead(ref JsonTokenReader reader, AuthoredType type, out object? value)
     {
         value = null;
         if (reader.TokenType == JsonToken.Null)
         {
-            Fail(at, $"expected {type.Expectation}, got null");
+            Fail($"expected {type.Expectation}, got null");
             return false;
         }
-        if (ParseValue(ref reader, type, at) is not ConstantNode { Value: not null } constant) return false;
+        if (ParseValue(ref reader, type) is not ConstantNode { Value: not null } constant) return false;
         value = constant.Value;
         return true;
     }
 
     /// <summary>Whether the value is of that kind; if not, records the mistake and passes over it.</summary>
-    public bool Expect(ref JsonTokenReader reader, JsonToken token, DataPath path, string what)
+    public bool Expect(ref JsonTokenReader reader, JsonToken token, string what)
     {
         if (reader.TokenType == token) return true;
-        Fail(path, $"expected {what}, got {Shown(reader.TokenType, ref reader)}");
+        Fail($"expected {what}, got {Shown(reader.TokenType, ref reader)}");
         reader.Skip();
         return false;
     }
 
     /// <summary>Records a key that has no place here and passes over its value.</summary>
-    public void UnknownKey(ref JsonTokenReader reader, DataPath at, string key, string expected)
+    public void UnknownKey(ref JsonTokenReader reader, string key, string expected)
     {
-        Fail(at, $"unknown key \"{key}\"; expected one of {expected}");
+        Fail($"unknown key \"{key}\"; expected one of {expected}");
         reader.Skip();
     }
 
-    public void Fail(DataPath path, string message) => Errors.Add(new DataError(File, path.ToString(), message));
+    /// <summary>Records a mistake at the value the reader is on.</summary>
+    public void Fail(string message) => FailAt(Path.ToString(), message);
+
+    /// <summary>Records a mistake at a key of the object the reader is on.</summary>
+    public void FailUnder(string key, string message)
+    {
+        using DataPath.Step step = Path.Property(key);
+        Fail(message);
+    }
+
+    /// <summary>Records a mistake at a path kept from earlier in the file.</summary>
+    public void FailAt(string path, string message) => Errors.Add(new DataError(File, path, message));
 
     /// <summary>From an object's start or its last value, moves to its next key and then that key's value.</summary>
     public static bool NextProperty(ref JsonTokenReader reader, JsonKeys keys, out string name)
@@ -139,7 +153,7 @@ internal sealed class ValueParser
     public static string NameOf(Type type) => type.FullName?.Replace('+', '.') ?? type.Name;
 
     /// <summary>The value, or null; <paramref name="reported"/> tells whether the mistake is recorded already.</summary>
-    private ValueNode? ReadValue(ref JsonTokenReader reader, AuthoredType type, DataPath path, out bool reported)
+    private ValueNode? ReadValue(ref JsonTokenReader reader, AuthoredType type, out bool reported)
     {
         reported = false;
         JsonToken token = reader.TokenType;
@@ -172,80 +186,81 @@ internal sealed class ValueParser
                 return token == JsonToken.String && Color.TryParseHex(reader.GetString(), out Color color) ? new ConstantNode(color) : null;
             case ValueKind.Nullable:
                 reported = true;
-                return token == JsonToken.Null ? ConstantNode.Null : ParseValue(ref reader, type.Element!, path);
+                return token == JsonToken.Null ? ConstantNode.Null : ParseValue(ref reader, type.Element!);
             case ValueKind.Array or ValueKind.List:
                 if (token == JsonToken.Null) return ConstantNode.Null;
                 if (token != JsonToken.StartArray) return null;
                 reported = true;
-                return ParseCollection(ref reader, type, path);
+                return ParseCollection(ref reader, type);
             case ValueKind.Record:
                 if (token == JsonToken.Null && !type.ClrType.IsValueType) return ConstantNode.Null;
                 if (token != JsonToken.StartObject) return null;
                 reported = true;
                 if (!type.Record.HasParameterlessConstructor)
                 {
-                    Fail(path, $"{NameOf(type.ClrType)} has no parameterless constructor");
+                    Fail($"{NameOf(type.ClrType)} has no parameterless constructor");
                     return null;
                 }
                 var fields = new List<FieldValue>();
-                ParseFields(ref reader, path, type.Record, fields);
+                ParseFields(ref reader, type.Record, fields);
                 return new RecordNode(type.Record, fields);
             case ValueKind.ObjectReference or ValueKind.TransformReference or ValueKind.ComponentReference:
                 reported = true;
-                return ParseReference(ref reader, type, path);
+                return ParseReference(ref reader, type);
             case ValueKind.DataAsset or ValueKind.Template:
                 reported = true;
-                return ParseAssetReference(ref reader, type, path);
+                return ParseAssetReference(ref reader, type);
             case ValueKind.Sound:
                 reported = true;
-                return ParseSoundReference(ref reader, type, path);
+                return ParseSoundReference(ref reader, type);
             default:
                 reported = true;
-                Fail(path, $"a field of type {NameOf(type.ClrType)} cannot be written in a data file");
+                Fail($"a field of type {NameOf(type.ClrType)} cannot be written in a data file");
                 return null;
         }
     }
 
-    private ValueNode? ParseCollection(ref JsonTokenReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseCollection(ref JsonTokenReader reader, AuthoredType type)
     {
         var items = new List<ValueNode>();
         bool ok = true;
         while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
-            ValueNode? node = ParseValue(ref reader, type.Element!, path.Index(items.Count));
+            ValueNode? node;
+            using (Path.Index(items.Count)) node = ParseValue(ref reader, type.Element!);
             ok &= node is not null;
             items.Add(node ?? ConstantNode.Null);
         }
         return ok ? new CollectionNode(type, items.ToArray()) : null;
     }
 
-    private ValueNode? ParseReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseReference(ref JsonTokenReader reader, AuthoredType type)
     {
         if (reader.TokenType == JsonToken.Null) return ConstantNode.Null;
         if (type.Kind == ValueKind.ComponentReference && reader.TokenType == JsonToken.StartObject && FindProperty(reader, "asset"u8, out _, out _))
-            return ParseTemplateComponentReference(ref reader, type, path);
-        if (!Expect(ref reader, JsonToken.StartObject, path, type.Expectation)) return null;
+            return ParseTemplateComponentReference(ref reader, type);
+        if (!Expect(ref reader, JsonToken.StartObject, type.Expectation)) return null;
         string? id = null;
         string? componentName = null;
         bool ok = true;
         while (NextProperty(ref reader, ReferenceKeys, out string name))
         {
-            DataPath at = path.Property(name);
+            using DataPath.Step step = Path.Property(name);
             switch (name)
             {
                 case "ref":
-                    ok &= TryReadString(ref reader, at, out id);
+                    ok &= TryReadString(ref reader, out id);
                     break;
                 case "component":
-                    ok &= TryReadString(ref reader, at, out componentName);
+                    ok &= TryReadString(ref reader, out componentName);
                     break;
                 case "asset":
-                    Fail(at, $"a {NameOf(type.ClrType)} field refers to an object of this file; only template, data asset and component fields refer to other files");
+                    Fail($"a {NameOf(type.ClrType)} field refers to an object of this file; only template, data asset and component fields refer to other files");
                     reader.Skip();
                     ok = false;
                     break;
                 default:
-                    UnknownKey(ref reader, at, name, "ref, component");
+                    UnknownKey(ref reader, name, "ref, component");
                     ok = false;
                     break;
             }
@@ -253,62 +268,61 @@ internal sealed class ValueParser
         if (!ok) return null;
         if (id is null)
         {
-            Fail(path, "a reference needs \"ref\": \"id\"");
+            Fail("a reference needs \"ref\": \"id\"");
             return null;
         }
 
         Type? componentType = type.Kind == ValueKind.ComponentReference ? type.ClrType : null;
         if (componentName is not null)
         {
-            DataPath at = path.Property("component");
             if (type.Kind != ValueKind.ComponentReference)
             {
-                Fail(at, $"a {NameOf(type.ClrType)} field holds no component");
+                FailUnder("component", $"a {NameOf(type.ClrType)} field holds no component");
                 return null;
             }
             componentType = _loader.Types.Find(componentName, typeof(Component), mustBeCreatable: false, out string? error);
             if (componentType is null || !type.ClrType.IsAssignableFrom(componentType))
             {
-                Fail(at, error ?? $"a {componentName} does not fit a {NameOf(type.ClrType)} field");
+                FailUnder("component", error ?? $"a {componentName} does not fit a {NameOf(type.ClrType)} field");
                 return null;
             }
         }
         var node = new ReferenceNode(type.Kind);
-        Pending.Add(new PendingReference(node, id, componentType, type, path));
+        Pending.Add(new PendingReference(node, id, componentType, type, Path.ToString()));
         return node;
     }
 
     /// <summary>A component of a template's root (or of the object "ref" names in it), written as a template reference.</summary>
-    private ValueNode? ParseTemplateComponentReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseTemplateComponentReference(ref JsonTokenReader reader, AuthoredType type)
     {
-        if (ParseAssetReference(ref reader, TemplateType, path) is not ConstantNode { Value: Template template }) return null;
+        if (ParseAssetReference(ref reader, TemplateType) is not ConstantNode { Value: Template template }) return null;
         List<ComponentBlueprint> components = template.Root.Components;
         for (int i = 0; i < components.Count; i++)
             if (type.ClrType.IsAssignableFrom(components[i].Type)) return new TemplateComponentNode(template, i);
-        Fail(path.Property("asset"), $"the root of {template.AssetName} has no {NameOf(type.ClrType)} component");
+        FailUnder("asset", $"the root of {template.AssetName} has no {NameOf(type.ClrType)} component");
         return null;
     }
 
-    private ValueNode? ParseAssetReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseAssetReference(ref JsonTokenReader reader, AuthoredType type)
     {
         if (reader.TokenType == JsonToken.Null) return ConstantNode.Null;
-        if (!Expect(ref reader, JsonToken.StartObject, path, type.Expectation)) return null;
+        if (!Expect(ref reader, JsonToken.StartObject, type.Expectation)) return null;
         string? name = null;
         string? inner = null;
         bool ok = true;
         while (NextProperty(ref reader, AssetReferenceKeys, out string key))
         {
-            DataPath at = path.Property(key);
+            using DataPath.Step step = Path.Property(key);
             switch (key)
             {
                 case "asset":
-                    ok &= TryReadString(ref reader, at, out name);
+                    ok &= TryReadString(ref reader, out name);
                     break;
                 case "ref" when type.Kind == ValueKind.Template:
-                    ok &= TryReadString(ref reader, at, out inner);
+                    ok &= TryReadString(ref reader, out inner);
                     break;
                 default:
-                    UnknownKey(ref reader, at, key, type.Kind == ValueKind.Template ? "asset, ref" : "asset");
+                    UnknownKey(ref reader, key, type.Kind == ValueKind.Template ? "asset, ref" : "asset");
                     ok = false;
                     break;
             }
@@ -316,38 +330,37 @@ internal sealed class ValueParser
         if (!ok) return null;
         if (name is null)
         {
-            Fail(path, "an asset reference needs \"asset\"");
+            Fail("an asset reference needs \"asset\"");
             return null;
         }
 
-        DataPath assetPath = path.Property("asset");
         string folder = type.Kind == ValueKind.Template ? DataLoader.TemplatesFolder : DataLoader.AssetsFolder;
         if (!name.StartsWith(folder + "/", StringComparison.Ordinal))
         {
-            Fail(assetPath, $"expected {type.Expectation}, got \"{name}\"");
+            FailUnder("asset", $"expected {type.Expectation}, got \"{name}\"");
             return null;
         }
         if (!_loader.TryLoadReferenced(name, out object? asset, out string? loadError))
         {
-            Fail(assetPath, loadError!);
+            FailUnder("asset", loadError!);
             return null;
         }
         if (asset is Template template)
         {
             if (inner is null) return new ConstantNode(template);
             if (template.Root.FindById(inner) is ObjectBlueprint part) return new ConstantNode(new Template(name, template.Tree, part));
-            Fail(path.Property("ref"), $"{name} has no object with id \"{inner}\"");
+            FailUnder("ref", $"{name} has no object with id \"{inner}\"");
             return null;
         }
         if (!type.ClrType.IsInstanceOfType(asset))
         {
-            Fail(assetPath, $"{name} is a {NameOf(asset!.GetType())}, not a {NameOf(type.ClrType)}");
+            FailUnder("asset", $"{name} is a {NameOf(asset!.GetType())}, not a {NameOf(type.ClrType)}");
             return null;
         }
         return new ConstantNode(asset);
     }
 
-    private ValueNode? ParseSoundReference(ref JsonTokenReader reader, AuthoredType type, DataPath path)
+    private ValueNode? ParseSoundReference(ref JsonTokenReader reader, AuthoredType type)
     {
         if (reader.TokenType == JsonToken.Null) return ConstantNode.Null;
         JsonTokenReader asset = default;
@@ -355,30 +368,31 @@ internal sealed class ValueParser
         if (reader.TokenType != JsonToken.StartObject || !FindProperty(reader, "asset"u8, out asset, out keyCount)
             || asset.TokenType != JsonToken.String || keyCount != 1)
         {
-            Fail(path, $"expected {type.Expectation}, got {Shown(reader.TokenType, ref reader)}");
+            Fail($"expected {type.Expectation}, got {Shown(reader.TokenType, ref reader)}");
             return null;
         }
         string name = asset.GetString()!;
         reader.Skip();
+        using DataPath.Step step = Path.Property("asset");
         if (!_loader.SoundExists(name, out string? error))
         {
-            Fail(path.Property("asset"), error!);
+            Fail(error!);
             return null;
         }
-        return new SoundNode(name, File, path.Property("asset").ToString());
+        return new SoundNode(name, File, Path.ToString());
     }
 
-    private bool TryReadString(ref JsonTokenReader reader, DataPath at, out string? value)
+    private bool TryReadString(ref JsonTokenReader reader, out string? value)
     {
-        bool ok = TryRead(ref reader, StringType, at, out object? read);
+        bool ok = TryRead(ref reader, StringType, out object? read);
         value = read as string;
         return ok;
     }
 
-    private void CheckSpriteFile(ValueNode node, DataPath at)
+    private void CheckSpriteFile(ValueNode node)
     {
         if (node is not ConstantNode { Value: string sprite } || SpriteFiles.IsShape(sprite)) return;
-        if (SpriteFiles.Resolve(sprite, _loader.Root, out string? problem) is null) Fail(at, $"sprite \"{sprite}\": {problem}");
+        if (SpriteFiles.Resolve(sprite, _loader.Root, out string? problem) is null) Fail($"sprite \"{sprite}\": {problem}");
     }
 
     /// <summary>The value for "got ..." in an error; inside a secret field only its kind.</summary>

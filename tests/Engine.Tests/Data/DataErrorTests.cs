@@ -18,8 +18,14 @@ public sealed class DataErrorTests : IDisposable
     private static string SceneWithFields(string fields) =>
         $$"""{ "objects": [ { "id": "a" }, { "id": "b", "components": [ { "type": "DataFixtures.AllKinds", "fields": {{{fields}}} } ] } ] }""";
 
+    /// <summary>An object entry nested that many children deep, whose innermost entry names a layer that does not exist.</summary>
+    private static string NestedBadLayer(int depth) =>
+        $$"""{ "objects": [ {{string.Concat(Enumerable.Repeat("{ \"children\": [ ", depth))}}{ "layer": "Clouds" }{{string.Concat(Enumerable.Repeat(" ] }", depth))}} ] }""";
+
     public static TheoryData<string, string, string> Mistakes => new()
     {
+        // Deeper than the path's first buffers, and longer than its text's stack buffer.
+        { "scenes/S.scene.json", NestedBadLayer(30), "scenes/S.scene.json: $.objects[0]" + string.Concat(Enumerable.Repeat(".children[0]", 30)) + ".layer: no layer named \"Clouds\"" },
         { "scenes/S.scene.json", SceneWithFields("\"Speed\": \"abc\""), "scenes/S.scene.json: $.objects[1].components[0].fields.Speed: expected a number, got \"abc\"" },
         { "scenes/S.scene.json", SceneWithFields("\"Count\": 1.5"), "scenes/S.scene.json: $.objects[1].components[0].fields.Count: expected a whole number (Int32), got 1.5" },
         { "scenes/S.scene.json", SceneWithFields("\"Small\": 256"), "scenes/S.scene.json: $.objects[1].components[0].fields.Small: expected a whole number (Byte), got 256" },
