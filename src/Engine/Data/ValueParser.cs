@@ -226,8 +226,8 @@ internal sealed class ValueParser
         bool ok = true;
         while (reader.Read() && reader.TokenType != JsonToken.EndArray)
         {
-            ValueNode? node;
-            using (Path.Index(items.Count)) node = ParseValue(ref reader, type.Element!);
+            using DataPath.Step step = Path.Index(items.Count);
+            ValueNode? node = ParseValue(ref reader, type.Element!);
             ok &= node is not null;
             items.Add(node ?? ConstantNode.Null);
         }
