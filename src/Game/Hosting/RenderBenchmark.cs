@@ -46,7 +46,7 @@ internal static class RenderBenchmark
 
         int measured = options.Frames ?? DefaultFrames;
         var times = new double[measured];
-        int levelFrame = -1, frames = 0;
+        int levelFrame = -1, frames = 0, width = 0, height = 0;
         long meshCalls = 0, meshVertices = 0, allocatedAtStart = 0, allocatedAtEnd = 0;
         Pig? bank = null;
         bool burst = false;
@@ -67,7 +67,12 @@ internal static class RenderBenchmark
                 // Run free, so that the times show the cost of a frame rather than the wait for the next one.
                 Time.TargetFrameRate = -1;
                 int index = host.FrameCount - levelFrame - WarmUpFrames;
-                if (index == 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                if (index == 0)
+                {
+                    allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                    // Read while the window is open: once it is closed the screen size is the engine's default.
+                    (width, height) = (Time.ScreenWidth, Time.ScreenHeight);
+                }
                 if (index < 0 || index >= measured) return;
                 times[index] = seconds * 1000.0;
                 meshCalls += host.MeshDrawCalls;
@@ -87,7 +92,7 @@ internal static class RenderBenchmark
         Array.Sort(times);
         double median = times[times.Length / 2];
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-        Console.WriteLine($"render benchmark: {measured} frames of the busy Level01 at {Time.ScreenWidth}x{Time.ScreenHeight} ({UnitCount} units, raised track, bank near full)");
+        Console.WriteLine($"render benchmark: {measured} frames of the busy Level01 at {width}x{height} ({UnitCount} units, raised track, bank near full)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median {median:0.00} ms, 99th percentile {p99:0.00} ms; holds 60 fps: {(p99 <= 1000.0 / 60.0 && median <= 1000.0 / 120.0 ? "yes" : "no")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

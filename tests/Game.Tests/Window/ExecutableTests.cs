@@ -26,4 +26,13 @@ public class ExecutableTests
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
+
+    [WindowFact]
+    public void The_render_benchmark_reports_the_size_it_drew_at()
+    {
+        GameProcess.Result result = GameProcess.Run(_display.Name, "--bench-render", "--frames", "10", "--size", "270x480");
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.Contains("10 frames of the busy Level01 at 270x480 ", result.Output);
+        Assert.Contains("mesh draw calls", result.Output);
+    }
 }
