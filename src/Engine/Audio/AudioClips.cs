@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Engine.Core;
 
 namespace Engine.Audio;
@@ -14,14 +13,6 @@ public static class AudioClips
 
     /// <summary>File endings a sound may have, in the order they are looked for.</summary>
     public static IReadOnlyList<string> FileExtensions => Extensions;
-    private static readonly JsonSerializerOptions SynthJson = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
 
     /// <summary>The clip of that name; throws <see cref="AudioClipException"/> naming the file when it is missing or bad.</summary>
     public static AudioClip Load(string name)
@@ -72,7 +63,7 @@ public static class AudioClips
     private static SynthDescription ReadSynth(string path)
     {
         using FileStream stream = File.OpenRead(path);
-        return JsonSerializer.Deserialize<SynthDescription>(stream, SynthJson) ?? throw new FormatException("the file holds null");
+        return JsonSerializer.Deserialize(stream, SynthDescriptionJson.Default.SynthDescription) ?? throw new FormatException("the file holds null");
     }
 
     /// <summary>The data path of a name, refusing names that would leave the data folder.</summary>

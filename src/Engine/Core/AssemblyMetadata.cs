@@ -7,7 +7,8 @@ namespace Engine.Core;
 /// <summary>
 /// What the engine looks up in an assembly, its types by written name and its methods by attribute, read from the
 /// assembly's metadata tables: going through every type by reflection loads them all, which made a fresh process's
-/// first scene load several times slower than the next. One per assembly, kept for the process.
+/// first scene load several times slower than the next. A natively compiled build keeps no metadata tables in
+/// memory; there the same is found by reflection. One per assembly, kept for the process.
 /// </summary>
 internal sealed class AssemblyMetadata
 {
@@ -16,14 +17,16 @@ internal sealed class AssemblyMetadata
     private static readonly Dictionary<Assembly, AssemblyMetadata> Known = new();
 
     private readonly Assembly _assembly;
-    // Null for an assembly without metadata in memory, which has nothing to find.
+    // Null for an assembly without metadata in memory, whose types are then listed by reflection.
     private readonly MetadataTables? _tables;
+    private readonly Dictionary<string, Type>? _typesByWrittenName;
 
     private unsafe AssemblyMetadata(Assembly assembly)
     {
         _assembly = assembly;
         // The blob lives as long as the assembly, which the cache of these keeps alive.
         if (assembly.TryGetRawMetadata(out byte* blob, out int length)) _tables = new MetadataTables(blob, length);
+        else _typesByWrittenName = TypesByWrittenName(LoadableTypes(_ => { }));
     }
 
     public static AssemblyMetadata For(Assembly assembly)
@@ -38,10 +41,9 @@ internal sealed class AssemblyMetadata
     /// <summary>The type of that name as files write it: namespace, outer types and the type joined by '.'.</summary>
     public Type? FindType(string writtenName)
     {
-        if (_tables is null) return null;
         try
         {
-            return Find(_tables, writtenName);
+            return _tables is null ? _typesByWrittenName!.GetValueOrDefault(writtenName) : Find(_tables, writtenName);
         }
         catch (Exception exception) when (IsLoadFailure(exception))
         {
@@ -53,8 +55,8 @@ internal sealed class AssemblyMetadata
     /// <summary>The methods carrying an attribute of that type, defined in another assembly, in the order they are defined.</summary>
     public List<MethodBase> MethodsWith(Type attribute, Action<Exception> unloadable)
     {
+        if (_tables is null) return MethodsByReflection(attribute, unloadable);
         var methods = new List<MethodBase>();
-        if (_tables is null) return methods;
         byte[] name = Encoding.UTF8.GetBytes(attribute.Name);
         byte[] nameSpace = Encoding.UTF8.GetBytes(attribute.Namespace ?? string.Empty);
         for (int row = 1; row <= _tables.RowCount(MetadataTables.CustomAttributeTable); row++)
@@ -89,6 +91,40 @@ internal sealed class AssemblyMetadata
         if (dot < 0) return null;
         // A nested type by its outer type's name; reflection over that one type is cheap.
         return Find(tables, writtenName[..dot])?.GetNestedType(writtenName[(dot + 1)..], AnyNested);
+    }
+
+    /// <summary>Top-level types first: a namespace's type comes before a nested type that the same name also fits.</summary>
+    private static Dictionary<string, Type> TypesByWrittenName(List<Type> types)
+    {
+        var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (bool nested in new[] { false, true })
+            foreach (Type type in types)
+                if (type.IsNested == nested && type.FullName is string fullName) byName.TryAdd(fullName.Replace('+', '.'), type);
+        return byName;
+    }
+
+    private List<MethodBase> MethodsByReflection(Type attribute, Action<Exception> unloadable)
+    {
+        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        var methods = new List<MethodBase>();
+        foreach (Type type in LoadableTypes(unloadable))
+            foreach (MemberInfo member in type.GetMembers(Declared))
+                if (member is MethodBase method && method.IsDefined(attribute, inherit: false)) methods.Add(method);
+        return methods;
+    }
+
+    private List<Type> LoadableTypes(Action<Exception> unloadable)
+    {
+        try
+        {
+            return [.. _assembly.GetTypes()];
+        }
+        catch (ReflectionTypeLoadException exception)
+        {
+            foreach (Exception? failure in exception.LoaderExceptions)
+                if (failure is not null) unloadable(failure);
+            return [.. exception.Types.OfType<Type>()];
+        }
     }
 
     /// <summary>Whether a custom attribute's constructor belongs to a type of that name in another assembly.</summary>

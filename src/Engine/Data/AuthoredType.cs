@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine.Core;
 
 namespace Engine.Data;
@@ -61,10 +62,10 @@ internal sealed class AuthoredType
 
     private static Dictionary<string, object> BuildEnumMembers(Type type)
     {
-        string[] names = Enum.GetNames(type);
-        Array values = Enum.GetValues(type);
-        var members = new Dictionary<string, object>(names.Length, StringComparer.Ordinal);
-        for (int i = 0; i < names.Length; i++) members[names[i]] = values.GetValue(i)!;
+        // From the enum's fields: a natively compiled build cannot make the array of values Enum.GetValues returns.
+        FieldInfo[] fields = type.GetFields(BindingFlags.Public | BindingFlags.Static);
+        var members = new Dictionary<string, object>(fields.Length, StringComparer.Ordinal);
+        foreach (FieldInfo field in fields) members[field.Name] = field.GetValue(null)!;
         return members;
     }
 

@@ -54,12 +54,14 @@ public class AudioClipsTests
     [InlineData("/etc/passwd", "not a sound name")]
     [InlineData("sounds/bad-field", "Volum")]
     [InlineData("sounds/bad-wave", "Waveform")]
+    [InlineData("sounds/numbered-wave", "Waveform")]
     [InlineData("sounds/bad-wav", "bad-wav.wav")]
     public void A_missing_or_bad_sound_gives_a_clear_message(string name, string expected)
     {
         using var data = new TempFolder();
         WriteFile(data, "sounds/bad-field.synth.json", """{ "Volum": 1 }""");
         WriteFile(data, "sounds/bad-wave.synth.json", """{ "Waveform": "Organ" }""");
+        WriteFile(data, "sounds/numbered-wave.synth.json", """{ "Waveform": 2 }""");
         WriteFile(data, "sounds/bad-wav.wav", "RIFF....WAVEjunk");
         using HeadlessHost host = HostWithData(data);
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using Engine.Core;
 using Engine.Scenes;
 using Xunit;
@@ -106,5 +107,31 @@ public sealed class AssemblyMetadataTests
         var found = AssemblyMetadata.For(assembly).MethodsWith(attribute, exception => throw exception);
         Assert.Equal(marked.Select(method => method.MetadataToken).Order(), found.Select(method => method.MetadataToken).Order());
         Assert.NotEmpty(found);
+    }
+
+    [Fact]
+    public void An_assembly_without_metadata_in_memory_is_searched_by_reflection()
+    {
+        // A natively compiled build has no metadata tables in memory; neither has an assembly built at run time.
+        AssemblyBuilder assembly = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("WithoutTables"), AssemblyBuilderAccess.Run);
+        ModuleBuilder module = assembly.DefineDynamicModule("WithoutTables");
+        TypeBuilder outer = module.DefineType("Probe.Outer", TypeAttributes.Public | TypeAttributes.Abstract | TypeAttributes.Sealed);
+        TypeBuilder inner = outer.DefineNestedType("Inner", TypeAttributes.NestedPublic);
+        foreach (string name in new[] { "First", "Unmarked", "Second" })
+        {
+            MethodBuilder method = outer.DefineMethod(name, MethodAttributes.Private | MethodAttributes.Static);
+            method.GetILGenerator().Emit(OpCodes.Ret);
+            if (name != "Unmarked")
+                method.SetCustomAttribute(new CustomAttributeBuilder(typeof(BeforeFirstSceneAttribute).GetConstructor(Type.EmptyTypes)!, []));
+        }
+        Type outerType = outer.CreateType();
+        Type innerType = inner.CreateType();
+
+        AssemblyMetadata metadata = AssemblyMetadata.For(assembly);
+        Assert.Equal(outerType, metadata.FindType("Probe.Outer"));
+        Assert.Equal(innerType, metadata.FindType("Probe.Outer.Inner"));
+        Assert.Null(metadata.FindType("Probe.Outer+Inner"));
+        Assert.Null(metadata.FindType("Probe.Missing.Inner"));
+        Assert.Equal(["First", "Second"], metadata.MethodsWith(typeof(BeforeFirstSceneAttribute), exception => throw exception).Select(method => method.Name));
     }
 }
