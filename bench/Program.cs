@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 
 // Run all benchmarks, or pick with --filter '*FrameLoop*'; the game's own figures with --busy-play, --level-speed,
-// --scene-load or --boot, the last two of which time child processes of this program.
+// --scene-load or --boot, the last two of which time child processes (the load child is a project of its own).
 switch (args)
 {
     case ["--busy-play"]:
@@ -12,9 +12,6 @@ switch (args)
         break;
     case ["--scene-load"]:
         SceneLoadBenchmark.Run();
-        break;
-    case [SceneLoadBenchmark.ChildSwitch, string dataDirectory]:
-        SceneLoadBenchmark.Measure(dataDirectory);
         break;
     case ["--boot"]:
         BootBenchmark.Run();
