@@ -17,16 +17,14 @@ internal sealed class AssemblyMetadata
     private static readonly Dictionary<Assembly, AssemblyMetadata> Known = new();
 
     private readonly Assembly _assembly;
-    // Null for an assembly without metadata in memory, whose types are then listed by reflection.
+    // Null for an assembly without metadata in memory, which is then searched by reflection.
     private readonly MetadataTables? _tables;
-    private readonly Dictionary<string, Type>? _typesByWrittenName;
 
     private unsafe AssemblyMetadata(Assembly assembly)
     {
         _assembly = assembly;
         // The blob lives as long as the assembly, which the cache of these keeps alive.
         if (assembly.TryGetRawMetadata(out byte* blob, out int length)) _tables = new MetadataTables(blob, length);
-        else _typesByWrittenName = TypesByWrittenName(LoadableTypes(_ => { }));
     }
 
     public static AssemblyMetadata For(Assembly assembly)
@@ -43,7 +41,8 @@ internal sealed class AssemblyMetadata
     {
         try
         {
-            return _tables is null ? _typesByWrittenName!.GetValueOrDefault(writtenName) : Find(_tables, writtenName);
+            if (!IsWrittenName(writtenName)) return null;
+            return _tables is null ? FindByReflection(writtenName) : Find(_tables, writtenName);
         }
         catch (Exception exception) when (IsLoadFailure(exception))
         {
@@ -93,38 +92,46 @@ internal sealed class AssemblyMetadata
         return Find(tables, writtenName[..dot])?.GetNestedType(writtenName[(dot + 1)..], AnyNested);
     }
 
-    /// <summary>Top-level types first: a namespace's type comes before a nested type that the same name also fits.</summary>
-    private static Dictionary<string, Type> TypesByWrittenName(List<Type> types)
+    /// <summary>Names of identifiers joined by dots; anything else names no type a file may write.</summary>
+    public static bool IsWrittenName(string name)
     {
-        var byName = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (bool nested in new[] { false, true })
-            foreach (Type type in types)
-                if (type.IsNested == nested && type.FullName is string fullName) byName.TryAdd(fullName.Replace('+', '.'), type);
-        return byName;
+        if (name.Length == 0 || name[0] == '.' || name[^1] == '.') return false;
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (c == '.' ? name[i - 1] == '.' : !(char.IsLetterOrDigit(c) || c == '_')) return false;
+        }
+        return true;
+    }
+
+    // By name, not by listing every type: a native build makes each type's reflection data as it is first listed.
+    private Type? FindByReflection(string writtenName)
+    {
+        if (_assembly.GetType(writtenName) is Type type) return type;
+        int dot = LastDot(writtenName);
+        return dot < 0 ? null : FindByReflection(writtenName[..dot])?.GetNestedType(writtenName[(dot + 1)..], AnyNested);
     }
 
     private List<MethodBase> MethodsByReflection(Type attribute, Action<Exception> unloadable)
     {
         const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        var methods = new List<MethodBase>();
-        foreach (Type type in LoadableTypes(unloadable))
-            foreach (MemberInfo member in type.GetMembers(Declared))
-                if (member is MethodBase method && method.IsDefined(attribute, inherit: false)) methods.Add(method);
-        return methods;
-    }
-
-    private List<Type> LoadableTypes(Action<Exception> unloadable)
-    {
+        Type?[] types;
         try
         {
-            return [.. _assembly.GetTypes()];
+            types = _assembly.GetTypes();
         }
         catch (ReflectionTypeLoadException exception)
         {
             foreach (Exception? failure in exception.LoaderExceptions)
                 if (failure is not null) unloadable(failure);
-            return [.. exception.Types.OfType<Type>()];
+            types = exception.Types;
         }
+        var methods = new List<MethodBase>();
+        foreach (Type? type in types)
+            if (type is not null)
+                foreach (MemberInfo member in type.GetMembers(Declared))
+                    if (member is MethodBase method && method.IsDefined(attribute, inherit: false)) methods.Add(method);
+        return methods;
     }
 
     /// <summary>Whether a custom attribute's constructor belongs to a type of that name in another assembly.</summary>

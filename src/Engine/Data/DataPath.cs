@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Engine.Data;
 
 /// <summary>
@@ -37,11 +35,24 @@ internal sealed class DataPath
                 continue;
             }
             text[at++] = '[';
-            _indexes[i].TryFormat(text[at..], out int written, provider: CultureInfo.InvariantCulture);
-            at += written;
+            at += Digits(_indexes[i]);
+            WriteDigits(_indexes[i], text[..at]);
             text[at++] = ']';
         }
         return new string(text);
+    }
+
+    // By hand: number formatting reaches for the culture data, whose first use loads the platform's culture
+    // library, which a native build would do in the middle of a first load.
+    private static void WriteDigits(int index, Span<char> endingAtDigits)
+    {
+        int at = endingAtDigits.Length;
+        do
+        {
+            endingAtDigits[--at] = (char)('0' + index % 10);
+            index /= 10;
+        }
+        while (index > 0);
     }
 
     private static int Digits(int index)

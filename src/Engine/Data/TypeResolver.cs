@@ -54,22 +54,9 @@ internal sealed class TypeResolver
     /// <summary>The first authorable type of that written name in the assemblies, in their order.</summary>
     private Type? Lookup(string name)
     {
-        if (!IsDottedName(name)) return null;
         foreach (Assembly assembly in _assemblies)
             if (AssemblyMetadata.For(assembly).FindType(name) is Type type && IsAuthorable(type)) return type;
         return null;
-    }
-
-    /// <summary>Names of identifiers joined by dots; anything else names no type a file may write.</summary>
-    private static bool IsDottedName(string name)
-    {
-        if (name.Length == 0 || name[0] == '.' || name[^1] == '.') return false;
-        for (int i = 0; i < name.Length; i++)
-        {
-            char c = name[i];
-            if (c == '.' ? name[i - 1] == '.' : !(char.IsLetterOrDigit(c) || c == '_')) return false;
-        }
-        return true;
     }
 
     /// <summary>The full name of each namespaced authorable type by its bare name, the first of each name.</summary>
