@@ -93,7 +93,7 @@ internal sealed class AssemblyMetadata
     }
 
     /// <summary>Names of identifiers joined by dots; anything else names no type a file may write.</summary>
-    public static bool IsWrittenName(string name)
+    private static bool IsWrittenName(string name)
     {
         if (name.Length == 0 || name[0] == '.' || name[^1] == '.') return false;
         for (int i = 0; i < name.Length; i++)
