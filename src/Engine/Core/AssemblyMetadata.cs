@@ -126,11 +126,12 @@ internal sealed class AssemblyMetadata
                 if (failure is not null) unloadable(failure);
             types = exception.Types;
         }
+        // Methods only: a native build makes reflection data for each kind of member it is asked to list.
         var methods = new List<MethodBase>();
         foreach (Type? type in types)
             if (type is not null)
-                foreach (MemberInfo member in type.GetMembers(Declared))
-                    if (member is MethodBase method && method.IsDefined(attribute, inherit: false)) methods.Add(method);
+                foreach (MethodInfo method in type.GetMethods(Declared))
+                    if (method.IsDefined(attribute, inherit: false)) methods.Add(method);
         return methods;
     }
 
