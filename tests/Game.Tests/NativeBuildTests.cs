@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 /// <summary>
@@ -43,18 +42,10 @@ public class NativeBuildTests
         throw new InvalidOperationException($"no IdleTrack.slnx above {AppContext.BaseDirectory}");
     }
 
+    // The publish and the game write their messages to either stream; a failed assertion shows both.
     private static Result Run(string program, string[] args, TimeSpan patience)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(patience))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not exit: {string.Join(' ', args)}");
-        }
-        return new Result(process.ExitCode, output.Result + errors.Result);
+        GameProcess.Result result = GameProcess.RunProgram(program, args, display: null, patience);
+        return new Result(result.ExitCode, result.Output + result.Errors);
     }
 }

@@ -115,10 +115,21 @@ internal sealed class AssemblyMetadata
     private List<MethodBase> MethodsByReflection(Type attribute, Action<Exception> unloadable)
     {
         const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        // Methods only: a native build makes reflection data for each kind of member it is asked to list.
+        var methods = new List<MethodBase>();
+        foreach (Type type in LoadableTypes(_assembly, unloadable))
+            foreach (MethodInfo method in type.GetMethods(Declared))
+                if (method.IsDefined(attribute, inherit: false)) methods.Add(method);
+        return methods;
+    }
+
+    /// <summary>Every type of the assembly that loads; the failure of each one that does not goes to <paramref name="unloadable"/>.</summary>
+    public static List<Type> LoadableTypes(Assembly assembly, Action<Exception> unloadable)
+    {
         Type?[] types;
         try
         {
-            types = _assembly.GetTypes();
+            types = assembly.GetTypes();
         }
         catch (ReflectionTypeLoadException exception)
         {
@@ -126,13 +137,10 @@ internal sealed class AssemblyMetadata
                 if (failure is not null) unloadable(failure);
             types = exception.Types;
         }
-        // Methods only: a native build makes reflection data for each kind of member it is asked to list.
-        var methods = new List<MethodBase>();
+        var loaded = new List<Type>(types.Length);
         foreach (Type? type in types)
-            if (type is not null)
-                foreach (MethodInfo method in type.GetMethods(Declared))
-                    if (method.IsDefined(attribute, inherit: false)) methods.Add(method);
-        return methods;
+            if (type is not null) loaded.Add(type);
+        return loaded;
     }
 
     /// <summary>Whether a custom attribute's constructor belongs to a type of that name in another assembly.</summary>

@@ -65,20 +65,9 @@ internal sealed class TypeResolver
         if (_fullNameByShortName is not null) return _fullNameByShortName;
         _fullNameByShortName = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (Assembly assembly in _assemblies)
-        {
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException exception)
-            {
-                types = exception.Types;
-            }
-            foreach (Type? type in types)
-                if (type is not null && type.Namespace is not null && IsAuthorable(type))
+            foreach (Type type in AssemblyMetadata.LoadableTypes(assembly, _ => { }))
+                if (type.Namespace is not null && IsAuthorable(type))
                     _fullNameByShortName.TryAdd(type.Name, type.FullName!.Replace('+', '.'));
-        }
         return _fullNameByShortName;
     }
 }
